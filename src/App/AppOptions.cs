@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public bool Help { get; private set; }
+    public string? DataDir { get; private set; }
+    public (int W, int H)? Window { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public float? FixedDt { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
+    public bool Sandbox { get; private set; }
+    /// <summary>A sub-command such as <c>new-asset</c>, with its arguments.</summary>
+    public List<string> Command { get; } = new();
+
+    public const string Usage =
+        """
+        Usage: MechRunner [options]
+               MechRunner new-asset "<menu entry>" FILE
+
+        Options:
+          --help             show this help and exit
+          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics)
+          --window WxH       window size in pixels, e.g. 540x960
+          --fullscreen       start in full screen (F11 toggles)
+          --headless         no window and no audio; fixed delta, as fast as possible
+          --frames N         quit with exit code 0 after N frames
+          --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
+          --seed N           seed of the random source
+          --screenshot FILE  write a PNG of the last frame before quitting
+          --input FILE       play scripted input (see README)
+          --sandbox          open the engine's test bench instead of the game
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--window": o.Window = ParseSize(Value()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = ParsePositiveLong(a, Value()); break;
+                case "--fixed-dt": o.FixedDt = ParseDt(Value()); break;
+                case "--seed": o.Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException($"--seed takes a whole number, not '{args[i]}'."); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--input": o.InputFile = Value(); break;
+                case "--sandbox": o.Sandbox = true; break;
+                default:
+                    if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
+                    if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");
+                    o.Command.Add(a);
+                    break;
+            }
+        }
+        return o;
+    }
+
+    static (int, int) ParseSize(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new FormatException($"--window takes WxH with sizes from 64 to 16384, not '{v}'.");
+    }
+
+    static long ParsePositiveLong(string opt, string v) =>
+        long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0 ? n : throw new FormatException($"{opt} takes a positive whole number, not '{v}'.");
+
+    static float ParseDt(string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f && f <= 1f && float.IsFinite(f)
+            ? f
+            : throw new FormatException($"--fixed-dt takes seconds greater than 0 and at most 1, not '{v}'.");
+}

@@ -1,0 +1,63 @@
+namespace Engine;
+
+/// <summary>Screen size in pixels, owned by the host (the window backend updates it on resize).</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+}
+
+/// <summary>Opens a URL for the player. The window backend hands it to the desktop; tests record it.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string url) => Opened.Add(url);
+}
+
+/// <summary>Facts about where the game runs.</summary>
+public static class Platform
+{
+    static EngineHost H => EngineHost.Current;
+
+    /// <summary>The folder for save files and logs; created on first use.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var path = H.PersistentDataPath;
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
+
+    public static string ApplicationVersion => H.ApplicationVersion;
+    public static string ApplicationId => H.ApplicationId;
+    public static int ScreenWidth => H.Screen.Width;
+    public static int ScreenHeight => H.Screen.Height;
+    public static int TargetFrameRate { get => H.Clock.TargetFrameRate; set => H.Clock.TargetFrameRate = value; }
+
+    /// <summary>Opens a URL through the backend (never through a shell). Only absolute URLs are passed on.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+        {
+            Log.Warning($"Not a URL: {url}");
+            return;
+        }
+        H.UrlOpener.Open(url);
+    }
+
+    /// <summary>The default data folder: XDG data home on Linux, the roaming app-data folder elsewhere.</summary>
+    public static string DefaultDataFolder(string appFolderName)
+    {
+        var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "data");
+        return Path.Combine(baseDir, appFolderName);
+    }
+}

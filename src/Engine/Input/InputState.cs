@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What the input source reported for the current frame.</summary>
+public sealed class InputState
+{
+    internal readonly List<Touch> touches = new();
+    internal readonly HashSet<Key> keysDown = new();
+    internal readonly HashSet<Key> keysHeld = new();
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public Vector2 MousePosition { get; set; }
+    public bool MouseHeld { get; set; }
+    public bool MousePressed { get; set; }
+    public bool MouseReleased { get; set; }
+    public Vector2 MouseWheel { get; set; }
+
+    public void AddTouch(Touch t) => touches.Add(t);
+    public void PressKey(Key k) { keysDown.Add(k); keysHeld.Add(k); }
+    public void HoldKey(Key k) => keysHeld.Add(k);
+
+    internal void BeginFrame()
+    {
+        touches.Clear();
+        keysDown.Clear();
+        keysHeld.Clear();
+        MousePressed = MouseReleased = false;
+        MouseWheel = Vector2.Zero;
+    }
+}
+
+/// <summary>Feeds one frame of input into the state (a window, a script, a test).</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, long frame);
+}
+
+/// <summary>Static access to the current host's input.</summary>
+public static class Input
+{
+    static InputState S => EngineHost.Current.Input;
+
+    public static int TouchCount => S.touches.Count;
+    public static IReadOnlyList<Touch> Touches => S.touches;
+    public static Touch GetTouch(int index) => S.touches[index];
+    public static bool GetKeyDown(Key key) => S.keysDown.Contains(key);
+    public static bool GetKey(Key key) => S.keysHeld.Contains(key);
+    public static Vector2 MousePosition => S.MousePosition;
+    public static bool GetMouseButton(int button) => button == 0 && S.MouseHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.MousePressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.MouseReleased;
+}
