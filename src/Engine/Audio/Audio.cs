@@ -1,12 +1,63 @@
 namespace Engine;
 
+/// <summary>A sound as mono PCM samples in -1..1, synthesized in code or loaded by a backend.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => Samples.Length / (float)SampleRate;
+
+    /// <summary>Backend data (a loaded sound), created on first play.</summary>
+    internal object? BackendHandle { get; set; }
+
+    public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
+}
+
 /// <summary>Plays sounds for the host. The window backend plays them for real; the headless one records them.</summary>
 public interface IAudioBackend
 {
+    /// <summary>The global listener volume, 0..1.</summary>
     float MasterVolume { get; set; }
+
+    /// <summary>Plays a clip once at a volume (0..1), on top of whatever is playing.</summary>
+    void PlayOneShot(AudioClip clip, float volume);
 }
 
-public sealed class SilentAudio : IAudioBackend
+/// <summary>Remembers what was played; used headless and in tests.</summary>
+public sealed class RecordingAudio : IAudioBackend
 {
     public float MasterVolume { get; set; } = 1f;
+    public List<(AudioClip Clip, float Volume)> Played { get; } = new();
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume));
+}
+
+/// <summary>A component that plays one-shot sounds through the host's audio backend.</summary>
+public class AudioSource : Component
+{
+    public float volume = 1f;
+    public bool mute;
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || mute) return;
+        EngineHost.Current.Audio.PlayOneShot(clip, MathEx.Clamp01(volume * volumeScale));
+    }
+}
+
+/// <summary>The global listener volume.</summary>
+public static class AudioListener
+{
+    public static float Volume
+    {
+        get => EngineHost.Current.Audio.MasterVolume;
+        set => EngineHost.Current.Audio.MasterVolume = MathEx.Clamp01(value);
+    }
 }

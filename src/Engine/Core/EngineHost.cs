@@ -42,7 +42,7 @@ public class EngineHost : IDisposable
     public ScreenInfo Screen { get; } = new();
     public IInputSource? InputSource { get; set; }
     public IPhysicsSystem? Physics { get; set; }
-    public IAudioBackend Audio { get; set; } = new SilentAudio();
+    public IAudioBackend Audio { get; set; } = new RecordingAudio();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public string PersistentDataPath { get; set; } = Platform.DefaultDataFolder("MechRunner");
     public string ApplicationVersion { get; set; } = "1.0.0";
