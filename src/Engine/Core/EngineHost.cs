@@ -41,6 +41,8 @@ public class EngineHost : IDisposable
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IInputSource? InputSource { get; set; }
+    /// <summary>Run right after input is read each frame (the UI's pointer handling lives here).</summary>
+    public List<Action> InputSystems { get; } = new();
     public IPhysicsSystem? Physics { get; set; }
     public IAudioBackend Audio { get; set; } = new RecordingAudio();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
@@ -114,6 +116,7 @@ public class EngineHost : IDisposable
         // 1. input
         Input.BeginFrame();
         InputSource?.Poll(Input, clock.FrameCount);
+        foreach (var system in InputSystems) system();
 
         // 2. first ticks of components created before this frame
         RunFirstTicks();
