@@ -1,33 +1,194 @@
+using System.Collections;
 using Engine;
 
 namespace Engine.Tests;
 
+/// <summary>Records every hook into a shared journal so tests can assert the order they ran in.</summary>
+public sealed class Recorder : Component
+{
+    public List<string>? journal;
+    public string tag = "";
+    public bool notePhysics;
+    void Note(string what) => journal?.Add(tag + ":" + what);
+    protected internal override void OnCreated() => Note("created");
+    protected internal override void OnEnabled() => Note("enabled");
+    protected internal override void OnDisabled() => Note("disabled");
+    protected internal override void OnFirstTick() => Note("first");
+    protected internal override void OnTick() => Note("tick");
+    protected internal override void OnLateTick() => Note("late");
+    protected internal override void OnPhysicsStep() { if (notePhysics) Note("physics"); }
+    protected internal override void OnDestroyed() => Note("destroyed");
+}
+
 public class FrameOrderTests : IDisposable
 {
     readonly HeadlessHost host = new() { RethrowHookErrors = true };
+    readonly List<string> journal = new();
     public void Dispose() => host.Dispose();
 
-    sealed class Recorder : Component
+    Recorder Make(string name, Node? parent = null)
     {
-        public static List<string> Log = new();
-        public string tag = "";
-        protected internal override void OnCreated() => Log.Add(tag + ":created");
-        protected internal override void OnEnabled() => Log.Add(tag + ":enabled");
-        protected internal override void OnDisabled() => Log.Add(tag + ":disabled");
-        protected internal override void OnFirstTick() => Log.Add(tag + ":first");
-        protected internal override void OnTick() => Log.Add(tag + ":tick");
-        protected internal override void OnLateTick() => Log.Add(tag + ":late");
-        protected internal override void OnDestroyed() => Log.Add(tag + ":destroyed");
+        var r = new SceneObject(name, parent).AddComponent<Recorder>();
+        r.journal = journal;
+        r.tag = name;
+        return r;
     }
 
     [Fact]
-    public void FirstTickPrecedesTicksAndLateTicksFollowAllTicks()
+    public void FirstTicksRunBeforeAnyFrameTickAndLateTicksAfterAllFrameTicks()
     {
-        Recorder.Log = new();
-        var a = new SceneObject("a").AddComponent<Recorder>(); a.tag = "a";
-        var b = new SceneObject("b").AddComponent<Recorder>(); b.tag = "b";
-        Recorder.Log.Clear();
+        Make("a"); Make("b");
+        journal.Clear();
         host.Step();
-        Assert.Equal(new[] { "a:first", "b:first", "a:tick", "b:tick", "a:late", "b:late" }, Recorder.Log);
+        Assert.Equal(new[] { "a:first", "b:first", "a:tick", "b:tick", "a:late", "b:late" }, journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:tick", "b:tick", "a:late", "b:late" }, journal);
+    }
+
+    [Fact]
+    public void ComponentCreatedDuringTickStartsNextFrame()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<SpawnOnTick>();
+        spawner.journal = journal;
+        host.Step();
+        Assert.Equal(new[] { "child:created", "child:enabled" }, journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "child:first", "child:tick", "child:late" }, journal);
+    }
+
+    sealed class SpawnOnTick : Component
+    {
+        public List<string>? journal;
+        bool done;
+        protected internal override void OnTick()
+        {
+            if (done) return;
+            done = true;
+            var r = new SceneObject("child").AddComponent<Recorder>();
+            r.journal = journal;
+            r.tag = "child";
+            // Hooks ran inside AddComponent, before these fields were set, so note them by hand.
+            journal!.Add("child:created");
+            journal.Add("child:enabled");
+        }
+    }
+
+    [Fact]
+    public void DestroyWaitsForEndOfFrameWhileDestroyImmediateActsAtOnce()
+    {
+        var a = Make("a"); var b = Make("b");
+        host.Step();
+        journal.Clear();
+
+        SceneObject.Destroy(a.SceneObject);
+        Assert.True(a.IsAlive);
+        SceneObject.DestroyImmediate(b.SceneObject);
+        Assert.False(b.IsAlive);
+        Assert.Equal(new[] { "b:disabled", "b:destroyed" }, journal);
+
+        journal.Clear();
+        host.Step();
+        // a still ticks in the frame it was destroyed; its hooks run at the end of it.
+        Assert.Equal(new[] { "a:tick", "a:late", "a:disabled", "a:destroyed" }, journal);
+        Assert.False(a.IsAlive);
+        Assert.False(a.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void DelayedDestroyHappensAtTheFirstFrameEndPastTheDelay()
+    {
+        var a = Make("a");
+        SceneObject.Destroy(a.SceneObject, 0.5f);
+        host.Step(29);
+        Assert.True(a.IsAlive);
+        host.Step();
+        Assert.False(a.IsAlive);
+    }
+
+    [Fact]
+    public void DestroyingAParentDestroysItsChildrenAndDetachesFromItsParent()
+    {
+        var root = Make("root");
+        var mid = Make("mid", root.Node);
+        var leaf = Make("leaf", mid.Node);
+        SceneObject.DestroyImmediate(mid.SceneObject);
+        Assert.False(leaf.IsAlive);
+        Assert.Equal(0, root.Node.ChildCount);
+        Assert.True(root.IsAlive);
+    }
+
+    [Fact]
+    public void PhysicsStepsRunAtTheFixedStepBeforeFrameTicks()
+    {
+        Make("a").notePhysics = true;
+        // 1/60 s frames and a 0.02 s fixed step: half a second holds 25 physics steps.
+        host.Step(30);
+        Assert.Equal(25, journal.Count(j => j == "a:physics"));
+        int firstPhysics = journal.IndexOf("a:physics");
+        Assert.True(firstPhysics < journal.IndexOf("a:tick", firstPhysics));
+    }
+
+    [Fact]
+    public void InactiveObjectsTickNothingAndAreCreatedWhenFirstShown()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var r = Make("child", parent.Node);
+        host.Step();
+        Assert.Empty(journal);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "child:created", "child:enabled" }, journal);
+        host.Step();
+        Assert.Contains("child:first", journal);
+        Assert.Contains("child:tick", journal);
+
+        journal.Clear();
+        parent.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "child:disabled" }, journal);
+        Assert.False(r.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void DisabledComponentSkipsTicksButKeepsItsObjectActive()
+    {
+        var a = Make("a");
+        host.Step();
+        journal.Clear();
+        a.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "a:disabled" }, journal);
+        a.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "a:disabled", "a:enabled", "a:tick", "a:late" }, journal);
+    }
+
+    [Fact]
+    public void AFailingHookIsLoggedAndTheFrameGoesOn()
+    {
+        host.RethrowHookErrors = false;
+        new SceneObject("bad").AddComponent<Throws>();
+        var ok = Make("ok");
+        host.Step();
+        Assert.Contains("ok:tick", journal);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
+    }
+
+    sealed class Throws : Component
+    {
+        protected internal override void OnTick() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void FindFirstReturnsTheFirstActiveEnabledComponent()
+    {
+        var a = Make("a"); var b = Make("b");
+        a.Enabled = false;
+        Assert.Same(b, host.Scenes.FindFirst<Recorder>());
+        b.SceneObject.SetActive(false);
+        Assert.Null(host.Scenes.FindFirst<Recorder>());
     }
 }

@@ -15,7 +15,7 @@ namespace Engine;
 /// </summary>
 internal static class Cloner
 {
-    enum Kind { Value, EngineRef, Delegate, List, Array, Record, Shared }
+    enum Kind { Value, EngineRef, Delegate, List, Array, Record, Shared, Skip }
 
     sealed record FieldPlan(FieldInfo Field, Kind Kind);
 
@@ -168,7 +168,8 @@ internal static class Cloner
                 bool setting = f.IsPublic || f.IsDefined(typeof(SettingAttribute)) || record;
                 if (!setting) continue;
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.IsDefined(typeof(SettingAttribute))) continue;
-                list.Add(new FieldPlan(f, KindOf(f.FieldType)));
+                var kind = KindOf(f.FieldType);
+                if (kind != Kind.Skip) list.Add(new FieldPlan(f, kind));
             }
         }
         return list.ToArray();
@@ -183,7 +184,11 @@ internal static class Cloner
         if (typeof(Delegate).IsAssignableFrom(t)) return Kind.Delegate;
         if (t.IsArray) return Kind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Kind.List;
-        if (t.IsDefined(typeof(SerializableAttribute), inherit: false) && !t.IsAbstract) return Kind.Record;
+        // Other collections (sets, maps, queues) are run-time state: the copy keeps its own fresh one.
+        if (typeof(IEnumerable).IsAssignableFrom(t)) return Kind.Skip;
+        // Records are our own [Serializable] classes; framework types carry the flag for other reasons.
+        bool ours = t.Namespace == null || !t.Namespace.StartsWith("System", StringComparison.Ordinal);
+        if (ours && t.IsDefined(typeof(SerializableAttribute), inherit: false) && !t.IsAbstract) return Kind.Record;
         return Kind.Shared;
     }
 }

@@ -7,6 +7,7 @@ public sealed class SequenceHandle
 {
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
+    internal List<SequenceHandle>? waiters;
     internal SequenceHandle(Component owner) => Owner = owner;
 
     public Component Owner { get; }
@@ -102,13 +103,25 @@ public sealed class SequenceRunner
                 case SequenceHandle other:
                     if (!other.IsRunning) continue;
                     h.waitingOn = other;
+                    (other.waiters ??= new()).Add(h);
                     return;
                 default:
                     h.waitingOn = null;
                     return;
             }
         }
-        if (h.stack.Count == 0) h.IsRunning = false;
+        if (h.stack.Count == 0)
+        {
+            h.IsRunning = false;
+            // Whoever waited on this sequence goes on in the same frame.
+            if (h.waiters != null)
+            {
+                var waiters = h.waiters;
+                h.waiters = null;
+                foreach (var w in waiters)
+                    if (w.IsRunning && w.waitingOn == h && w.Owner.IsAlive && w.Owner.SceneObject.ActiveInHierarchy) Advance(w);
+            }
+        }
     }
 
     internal void Clear() => running.Clear();
