@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public class ServicesTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void TheRandomSourceRepeatsUnderASeedAndStaysInRange()
+    {
+        Rng.Seed(7);
+        var first = Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)).ToArray();
+        Rng.Seed(7);
+        Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => Rng.Range(0, 1000)).ToArray());
+
+        for (int i = 0; i < 2000; i++)
+        {
+            float f = Rng.Range(-2f, 3f);
+            Assert.InRange(f, -2f, 3f);
+            Assert.InRange(Rng.Range(3, 6), 3, 5);
+            Assert.True(Rng.InsideUnitSphere.LengthSquared() <= 1f);
+            Assert.Equal(1f, Rng.Rotation.Length(), 3);
+        }
+        Assert.Equal(4, Rng.Range(4, 4));
+    }
+
+    [Fact]
+    public void LogLinesAreCapturedWithTheirLevel()
+    {
+        Log.Info("hello");
+        Log.Warning("careful");
+        Log.Error("broken");
+        Assert.Equal(new[] { new LogLine(LogLevel.Info, "hello"), new LogLine(LogLevel.Warning, "careful"), new LogLine(LogLevel.Error, "broken") }, host.Log.Lines);
+        Assert.True(host.Log.Contains(LogLevel.Error, "broken"));
+    }
+
+    [Fact]
+    public void TimeCountsScaledUnscaledAndRealSeparately()
+    {
+        host.Step(60);
+        Time.TimeScale = 0.5f;
+        host.Step(60);
+        Assert.Equal(1.5f, Time.TimeSinceStart, 4);
+        Assert.Equal(2f, Time.UnscaledTime, 4);
+        Assert.Equal(2f, Time.RealtimeSinceStartup, 4);
+        Assert.Equal(120, Time.FrameCount);
+        Assert.Equal(1 / 120f, Time.DeltaTime, 5);
+        Assert.Equal(1 / 60f, Time.UnscaledDeltaTime, 5);
+    }
+
+    sealed class TouchLog : Component
+    {
+        public readonly List<Touch> seen = new();
+        public readonly List<Key> keys = new();
+        protected internal override void OnTick()
+        {
+            for (int i = 0; i < Input.TouchCount; i++) seen.Add(Input.GetTouch(i));
+            if (Input.GetKeyDown(Key.M)) keys.Add(Key.M);
+        }
+    }
+
+    [Fact]
+    public void ScriptedInputProducesFingerPhasesInPixelsFromTheBottomLeft()
+    {
+        host.Screen.Width = 100;
+        host.Screen.Height = 200;
+        host.InputSource = ScriptedInput.Parse("""
+            # a drag and a key
+            2 down 0.5 0.25
+            4 move 0.75 0.25
+            6 up
+            7 key M
+            """);
+        var log = new SceneObject("log").AddComponent<TouchLog>();
+        host.Step(8);
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, log.seen.Select(t => t.Phase));
+        Assert.Equal(new Vector2(50, 50), log.seen[0].Position);
+        Assert.Equal(new Vector2(75, 50), log.seen[2].Position);
+        Assert.Equal(new Vector2(25, 0), log.seen[2].DeltaPosition);
+        Assert.All(log.seen, t => Assert.Equal(0, t.FingerId));
+        Assert.Equal(new[] { Key.M }, log.keys);
+    }
+
+    [Theory]
+    [InlineData("x down 0 0", "is not a frame number")]
+    [InlineData("3 down 0.5", "expected")]
+    [InlineData("3 key Banana", "unknown key")]
+    [InlineData("3 move a b", "is not a number")]
+    public void BadInputScriptsNameTheLine(string line, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse("# fine\n" + line, "in.txt"));
+        Assert.StartsWith("in.txt:2:", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void OpenUrlGoesThroughTheBackendAndRefusesNonUrls()
+    {
+        var opener = new RecordingUrlOpener();
+        host.UrlOpener = opener;
+        Platform.OpenUrl("market://details?id=com.mechrunner.game");
+        Platform.OpenUrl("rm -rf /");
+        Assert.Equal(new[] { "market://details?id=com.mechrunner.game" }, opener.Opened);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AnimationControllersKeepParametersByName()
+    {
+        var a = new SceneObject("mech").AddComponent<AnimationController>();
+        a.SetBool("isRunning", true);
+        a.SetFloat("walkingSpeed", 0.5f);
+        a.SetTrigger("isReRunning");
+        Assert.True(a.GetBool("isRunning"));
+        Assert.False(a.GetBool("isDead"));
+        Assert.Equal(0.5f, a.GetFloat("walkingSpeed"));
+        Assert.Equal(("isReRunning", (object)true), a.LastSet);
+        Assert.True(a.ConsumeTrigger("isReRunning"));
+        Assert.False(a.IsTriggerSet("isReRunning"));
+    }
+}
