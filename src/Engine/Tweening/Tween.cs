@@ -54,6 +54,9 @@ public abstract class Tween
     /// <summary>Jumps to the end values at once and completes, running its callbacks only when asked.</summary>
     public void Complete(bool withCallbacks = true) => Finish(withCallbacks);
 
+    /// <summary>For timed sequences: <c>yield return tween.WaitForCompletion();</c> resumes once it has ended.</summary>
+    public Wait WaitForCompletion() => Wait.Until(() => !IsActive);
+
     internal float EaseValue(float progress) => customEase?.Invoke(progress) ?? Easing.Evaluate(ease, progress);
 
     /// <summary>Brings the tween to <paramref name="time"/> seconds after its zero (creation or place in a sequence).</summary>

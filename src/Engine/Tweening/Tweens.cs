@@ -39,7 +39,8 @@ public static class Tweens
 
     /// <summary>
     /// Puts every tween whose target is <paramref name="target"/> at its end at once and completes it, running
-    /// callbacks only when asked. Returns how many were completed.
+    /// callbacks only when asked. Returns how many were completed. Tweens inside a sequence belong to it and are
+    /// completed or killed with it, not on their own.
     /// </summary>
     public static int Complete(object target, bool withCallbacks = true) =>
         Runner.Complete(target ?? throw new ArgumentNullException(nameof(target)), withCallbacks);

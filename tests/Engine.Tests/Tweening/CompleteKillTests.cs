@@ -113,4 +113,18 @@ public class CompleteKillTests : IDisposable
         host.Step(60);
         Assert.Equal(0f, v);
     }
+
+    [Fact]
+    public void AFailingCallbackIsLoggedAndTheRestGoOn()
+    {
+        host.RethrowHookErrors = false;
+        var calls = new List<string>();
+        Tweens.Sequence()
+            .AppendCallback(() => throw new InvalidOperationException("boom"))
+            .AppendCallback(() => calls.Add("next"))
+            .OnComplete(() => calls.Add("done"));
+        host.Step();
+        Assert.Equal(new[] { "next", "done" }, calls);
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("boom"));
+    }
 }

@@ -27,6 +27,12 @@ public class TweenTimingTests : IDisposable
     {
         public long doneOn;
         public void WaitFor(float seconds) => StartSequence(Run(seconds));
+        public void WaitFor(Tween tween) => StartSequence(Run(tween));
+        System.Collections.IEnumerator Run(Tween tween)
+        {
+            yield return tween.WaitForCompletion();
+            doneOn = Time.FrameCount;
+        }
         System.Collections.IEnumerator Run(float seconds)
         {
             yield return Wait.Seconds(seconds);
@@ -140,5 +146,16 @@ public class TweenTimingTests : IDisposable
         host.Step(15);
         Assert.Equal(new Vector3(2f), node.LocalScale);
         Assert.Equal(new Color(1, 0.5f, 0, 0), colour);
+    }
+
+    [Fact]
+    public void ATimedSequenceCanWaitForATween()
+    {
+        var tween = Tweens.To(() => 0f, _ => { }, 1f, 0.5f);
+        var waiter = new SceneObject("w").AddComponent<Waiter>();
+        waiter.WaitFor(tween);
+        host.Step(31);
+        // Timed sequences resume before tweens advance, so the wait sees the end one frame later.
+        Assert.Equal(31, waiter.doneOn);
     }
 }
