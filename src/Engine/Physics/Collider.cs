@@ -61,7 +61,11 @@ public abstract class Collider : Component
 
     internal virtual Vector3 ShapeScale(Vector3 lossyScale) => lossyScale;
 
-    internal void ShapeChanged() => shapeDirty = true;
+    internal void ShapeChanged()
+    {
+        shapeDirty = true;
+        world?.RebuildShape(this);
+    }
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.ForCurrentHost()?.Register(this);
 

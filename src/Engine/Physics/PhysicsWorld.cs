@@ -167,6 +167,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var jb = JWorld.CreateRigidBody();
         var b = new PhysicsBody(jb, owner, frame, upright);
         jb.Tag = b;
+        jb.Damping = (0f, AngularDamping); // no linear drag: an impulse gives exactly J/m
         jb.Position = frame.Position.ToJ();
         jb.Orientation = b.FrameRotation.ToJ();
         b.SyncedPosition = frame.Position;
@@ -282,6 +283,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     // ---- placement of shapes ----
 
     const float MinScale = 1e-3f;
+    const float AngularDamping = 0.005f;
 
     static Vector3 ClampScale(Vector3 s) => new(Clamp(s.X), Clamp(s.Y), Clamp(s.Z));
     static float Clamp(float v) => MathF.Abs(v) < MinScale || !float.IsFinite(v) ? MinScale : v;
@@ -298,15 +300,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         return toWorld * fromBody;
     }
 
+    /// <summary>A changed size or centre takes effect at once, so a query right after sees it.</summary>
+    internal void RebuildShape(Collider c)
+    {
+        var b = c.body;
+        if (b == null || c.regId == 0) return;
+        Detach(c);
+        Attach(c, b.Owner == null && b.Index < 0 ? CreateBody(null, c.Node, upright: false) : b);
+    }
+
     void SyncShape(Collider c)
     {
         var b = c.body!;
-        if (c.shapeDirty)
-        {
-            Detach(c);
-            Attach(c, b.Owner == null && b.Index < 0 ? CreateBody(null, c.Node, upright: false) : b);
-            return;
-        }
+        if (c.shapeDirty) { RebuildShape(c); return; }
         if (c.shape == null) return;
         // A collider on its body's own node only changes with its scale (or its centre, which marks it dirty).
         var scale = c.Node.LossyScale;

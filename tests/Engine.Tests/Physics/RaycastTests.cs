@@ -74,4 +74,16 @@ public class RaycastTests : PhysicsFixture
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Same(near, hit.Collider);
     }
+
+    [Fact]
+    public void AConvexMeshColliderSitsWhereItsVerticesAre()
+    {
+        var so = new SceneObject("Rock");
+        so.Node.Position = new Vector3(0, 0, 3);
+        // A wedge whose vertices are all off-centre: the hull must not be re-centred.
+        so.AddComponent<MeshCollider>().Vertices = [new(-1, -1, 0), new(1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(0, 0, 1)];
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Rock", hit.Collider.Name);
+        Assert.Equal(3f, hit.Distance, 2);
+    }
 }
