@@ -29,6 +29,7 @@ public class EngineHost : IDisposable
         Scenes = new SceneRegistry(this);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner();
+        Physics = new PhysicsWorld();
         Log.AddSink(LogBook.ConsoleSink);
     }
 
@@ -249,6 +250,7 @@ public class EngineHost : IDisposable
             Scenes.Clear();
             current = null;
         }
+        (Physics as IDisposable)?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -2,12 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Base of every collider component. The physics backend fills in the shapes.</summary>
-public abstract class Collider : Component
-{
-}
-
-/// <summary>A collision contact as delivered to the components of each side.</summary>
+/// <summary>A collision contact as delivered to the components of one side.</summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -21,8 +16,13 @@ public sealed class Collision
     /// <summary>The other side's collider.</summary>
     public Collider Collider { get; }
     public SceneObject SceneObject => Collider.SceneObject;
+    /// <summary>The rigid body the other collider rides on, if any.</summary>
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
+    /// <summary>Where the two touched, in world space.</summary>
     public Vector3 Point { get; }
+    /// <summary>Unit normal pointing from the other side towards the receiving side.</summary>
     public Vector3 Normal { get; }
+    /// <summary>The receiving side's velocity relative to the other side when they met.</summary>
     public Vector3 RelativeVelocity { get; }
 }
 

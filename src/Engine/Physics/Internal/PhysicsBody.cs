@@ -1,0 +1,41 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.PhysicsInternal;
+
+/// <summary>
+/// One body in the backend world and the colliders that ride on it. Its owner is the rigid body or character
+/// mover that moves it; a collider with neither above it gets a static body of its own (owner null).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(JBody body, Component? owner, Node frame, bool upright)
+    {
+        Body = body;
+        Owner = owner;
+        Frame = frame;
+        Upright = upright;
+    }
+
+    public JBody Body { get; }
+    public Component? Owner { get; }
+    /// <summary>The node whose placement is the body's placement.</summary>
+    public Node Frame { get; }
+    /// <summary>Movers keep their capsule upright whatever way their node turns.</summary>
+    public bool Upright { get; }
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>Index in the world's body list (swap-remove).</summary>
+    public int Index = -1;
+
+    /// <summary>The placement last taken from or written to the node, to notice moves made by game code.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation = Quaternion.Identity;
+    public bool Placed;
+
+    public bool Moves => Owner != null;
+    public bool IsDynamic => Owner is RigidBody { IsKinematic: false };
+
+    /// <summary>The frame's world rotation as the body sees it.</summary>
+    public Quaternion FrameRotation => Upright ? Quaternion.Identity : Frame.Rotation;
+}
