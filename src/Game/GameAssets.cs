@@ -21,7 +21,7 @@ public sealed class GameAssets
     public static GameAssets Load(string folder, AssetReferences? refs = null)
     {
         refs ??= new AssetReferences();
-        string In(string file) => Path.Combine(folder, file);
+        string In(string file) => Path.Combine(Path.GetFullPath(folder), file);
         var localizationPath = In(LocalizationFile);
         string localization;
         try { localization = File.ReadAllText(localizationPath); }

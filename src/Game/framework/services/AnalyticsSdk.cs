@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine;
 
@@ -42,10 +44,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     void Append(string kind, ProgressionStatus? status, string? name, int? score)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            w.WriteString("time", DateTimeOffset.UtcNow.ToString("O"));
+            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             w.WriteString("kind", kind);
             if (status is { } s) w.WriteString("status", s.ToString());
             if (name != null) w.WriteString(kind == "design" ? "event" : "progression", name);
