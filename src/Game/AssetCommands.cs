@@ -1,0 +1,39 @@
+using Tovik;
+
+/// <summary>The outcome of a command: exit code and the line to show.</summary>
+public readonly record struct CommandResult(int ExitCode, string Message);
+
+/// <summary>Commands that make settings assets.</summary>
+public static class AssetCommands
+{
+    public const string Usage = "new-asset \"<menu entry>\" FILE, with a menu entry among: " +
+        "BriskoGames/BuildSettings, BriskoGames/GameSettings, BriskoGames/LevelSettings, BriskoGames/PoolSettings, BriskoGames/SoundSettings";
+
+    /// <summary>Runs a command line such as <c>new-asset "BriskoGames/LevelSettings" levels.json</c>.</summary>
+    public static CommandResult Run(IReadOnlyList<string> command)
+    {
+        if (command.Count != 3 || command[0] != "new-asset") return new CommandResult(2, "usage: " + Usage);
+        return NewAsset(command[1], command[2]);
+    }
+
+    /// <summary>Writes a new asset of the kind named by its menu entry, with the class defaults. Never overwrites a file.</summary>
+    public static CommandResult NewAsset(string menuEntry, string file)
+    {
+        if (!SettingsAssets.MenuEntries.TryGetValue(menuEntry, out var kind))
+            return new CommandResult(2, $"unknown menu entry '{menuEntry}'; use one of: {string.Join(", ", SettingsAssets.MenuEntries.Keys)}");
+        var text = SettingsAssets.Serialize(SettingsAssets.CreateDefault(kind));
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write);
+            using var writer = new StreamWriter(stream);
+            writer.Write(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new CommandResult(1, File.Exists(file) ? $"{file} exists already; choose another file" : $"cannot write {file}: {e.Message}");
+        }
+        return new CommandResult(0, $"wrote a new {menuEntry} asset to {file}");
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+using Tovik;
+
+/// <summary>
+/// The three scenes, built in code: the start-up scene (build index 0) with the loader and the save manager,
+/// "Gameplay" with the session's managers, and "UI". Each builder ends with its decorate hook, where the App
+/// adds what other parts of the game bring (camera, screens).
+/// </summary>
+public sealed class GameScenes
+{
+    public const string StartupScene = "Startup";
+    public const string GameplayScene = "Gameplay";
+    public const string UiScene = "UI";
+    /// <summary>Name of the gameplay camera's scene object; the camera component is added by the camera code.</summary>
+    public const string MainCameraName = "Main Camera";
+
+    public GameScenes(GameAssets assets) => Assets = assets;
+
+    public GameAssets Assets { get; }
+    public Action<Scene>? DecorateStartup { get; set; }
+    public Action<Scene>? DecorateGameplay { get; set; }
+    public Action<Scene>? DecorateUI { get; set; }
+
+    public void Register(SceneRegistry scenes)
+    {
+        scenes.Register(StartupScene, 0, BuildStartup);
+        scenes.Register(GameplayScene, 1, BuildGameplay);
+        scenes.Register(UiScene, 2, BuildUI);
+    }
+
+    void BuildStartup(Scene scene)
+    {
+        new SceneObject("Loader").AddComponent<Loader>().buildSettings = Assets.Build;
+        new SceneObject("SaveManager").AddComponent<SaveManager>();
+        DecorateStartup?.Invoke(scene);
+    }
+
+    void BuildGameplay(Scene scene)
+    {
+        // The game manager comes first: without a save it sends the game back to the start-up scene.
+        new SceneObject("GameManager").AddComponent<GameManager>();
+
+        var container = new SceneObject("GameContainer");
+        var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        levels.levelSettings = Assets.Levels;
+        levels.gameContainer = container.Node;
+
+        new SceneObject("TouchController").AddComponent<Controller>();
+        new SceneObject(MainCameraName);
+
+        var sound = new SceneObject("SoundManager");
+        var source = sound.AddComponent<AudioSource>();
+        var soundManager = sound.AddComponent<SoundManager>();
+        soundManager.AuS_SoundsEffects = source;
+        soundManager.soundSettings = Assets.Sounds;
+
+        new SceneObject("LanguageManager").AddComponent<LanguageManager>().localizationText = Assets.Localization;
+        new SceneObject("PoolManager").AddComponent<PoolManager>().poolSettings = Assets.Pools;
+        DecorateGameplay?.Invoke(scene);
+    }
+
+    void BuildUI(Scene scene)
+    {
+        new SceneObject("Canvas");
+        DecorateUI?.Invoke(scene);
+    }
+
+    /// <summary>The gameplay scene's touch controller, for wiring the camera to it.</summary>
+    public static Controller? FindController(Scene gameplay) =>
+        gameplay.Roots.FirstOrDefault(r => r.Name == "TouchController")?.GetComponent<Controller>();
+}

@@ -1,0 +1,20 @@
+using Tovik;
+using Tovik.Analytics;
+using Tovik.Haptic;
+
+/// <summary>The class-wide state of the game (instances, events, the save container), cleared between runs and tests.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        GameManager.ResetStatics();
+        SaveManager.ResetStatics();
+        LevelManager.ResetStatics();
+        Controller.ResetStatics();
+        SoundManager.ResetStatics();
+        LanguageManager.ResetStatics();
+        PoolManager.ResetStatics();
+        HapticManager.ResetStatics();
+        AnalyticsSdk.ResetStatics();
+    }
+}

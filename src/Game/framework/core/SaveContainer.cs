@@ -1,0 +1,95 @@
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+
+namespace Tovik;
+
+/// <summary>Everything the game persists. Field order is the order of the elements in the save file.</summary>
+[Serializable]
+[XmlRoot("SaveContainer")]
+public class SaveContainer
+{
+    public string? appVersion;
+    public bool noads;
+    public bool isGdprAccepted = true;
+    public bool listenToGdprEvent = true;
+    public bool isFirstLaunch = true;
+    public Settings settings = new();
+    public Progression progression = new();
+
+    [Serializable]
+    public class Settings
+    {
+        public bool isVibrationsOn = true;
+        public bool isSoundsOn = true;
+    }
+
+    [Serializable]
+    public class Progression
+    {
+        public int highScore;
+        public long coins;
+        public int level = 1;
+        public float levelDuration;
+    }
+
+    static XmlSerializer? serializer;
+    static XmlSerializer Serializer => serializer ??= new XmlSerializer(typeof(SaveContainer));
+
+    static readonly XmlWriterSettings WriterSettings = new()
+    {
+        Indent = true,
+        IndentChars = "  ",
+        NewLineChars = "\n",
+        Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
+    };
+
+    /// <summary>
+    /// Writes this container to <paramref name="path"/>. The document goes to a temporary file beside it that then
+    /// replaces the old file in one rename, so a crash mid-write never leaves a half-written save behind.
+    /// </summary>
+    public void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = full + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = XmlWriter.Create(stream, WriterSettings))
+                    Serializer.Serialize(writer, this);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Reads a save file. Missing elements keep their defaults, unknown ones are skipped.</summary>
+    /// <exception cref="InvalidDataException">The file is not a readable save.</exception>
+    public static SaveContainer Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        try
+        {
+            return Serializer.Deserialize(stream) as SaveContainer
+                ?? throw new InvalidDataException("the document holds no save container");
+        }
+        catch (InvalidOperationException e)
+        {
+            // The serializer wraps the cause (bad XML, a value of the wrong form) one level down.
+            throw new InvalidDataException((e.InnerException ?? e).Message, e);
+        }
+    }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

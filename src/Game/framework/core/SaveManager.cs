@@ -1,0 +1,100 @@
+using Engine;
+
+namespace Tovik;
+
+/// <summary>Owns the one live save container: loads or makes it at start-up and writes it back, throttled.</summary>
+public class SaveManager : Component
+{
+    public static SaveContainer? saveContainer;
+    public const string filename = "Save.s";
+
+    static float lastTimeSaved;
+    static float delayBetweenSaves = 10f;
+    // Set when an unreadable save could not be moved aside: writing would destroy the only copy.
+    static bool writesBlocked;
+
+    public static string SavePath => Path.Combine(Platform.PersistentDataPath, filename);
+
+    protected override void OnCreated()
+    {
+        EngineHost.Current.Scenes.KeepAcrossLoads(SceneObject);
+        var path = SavePath;
+        if (!File.Exists(path))
+        {
+            saveContainer = NewContainer();
+            return;
+        }
+        SaveContainer loaded;
+        try
+        {
+            loaded = SaveContainer.Load(path);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            saveContainer = NewContainer();
+            SetAsideUnreadable(path, e.Message);
+            return;
+        }
+        loaded.appVersion = Platform.ApplicationVersion;
+        loaded.isFirstLaunch = false;
+        saveContainer = loaded;
+    }
+
+    protected override void OnTick()
+    {
+        if (saveContainer != null) saveContainer.progression.levelDuration += Time.DeltaTime;
+    }
+
+    /// <summary>Writes the container unless an unforced write comes within ten seconds of the last one.</summary>
+    public static void Save(bool forceSave)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (!forceSave && !(now > lastTimeSaved + delayBetweenSaves)) return;
+        lastTimeSaved = now;
+        if (saveContainer == null || writesBlocked) return;
+        saveContainer.Save(SavePath);
+    }
+
+    /// <summary>A fresh container in memory; the file is untouched until the next save.</summary>
+    public static void Clear() => saveContainer = NewContainer();
+
+    static SaveContainer NewContainer() => new() { appVersion = Platform.ApplicationVersion };
+
+    /// <summary>Keeps an unreadable save under a new name so the player's only copy is never overwritten.</summary>
+    static void SetAsideUnreadable(string path, string reason)
+    {
+        var aside = FreeName(path + ".unreadable");
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"Save file {path} could not be read ({reason}); kept it as {Path.GetFileName(aside)} and started a new save.");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            File.Copy(path, aside);
+            Log.Warning($"Save file {path} could not be read ({reason}); copied it to {Path.GetFileName(aside)} and started a new save.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writesBlocked = true;
+            Log.Warning($"Save file {path} could not be read ({reason}) nor kept aside; playing on a new save that will not be written this run.");
+        }
+    }
+
+    static string FreeName(string wanted)
+    {
+        var name = wanted;
+        for (int i = 1; File.Exists(name); i++) name = $"{wanted}-{i}";
+        return name;
+    }
+
+    internal static void ResetStatics()
+    {
+        saveContainer = null;
+        lastTimeSaved = 0f;
+        delayBetweenSaves = 10f;
+        writesBlocked = false;
+    }
+}

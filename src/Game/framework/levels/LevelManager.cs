@@ -1,0 +1,78 @@
+using Engine;
+using Tovik.Analytics;
+
+namespace Tovik;
+
+/// <summary>Owns the level being played: builds it under the container, rebuilds it on reset, advances it on a win.</summary>
+public class LevelManager : Component
+{
+    public static LevelManager? Instance;
+
+    public LevelSettings? levelSettings;
+    public Node? gameContainer;
+    public int currentWorldNumber;
+    public int currentWorldIndex;
+    public int currentStepLevelWorldIndex;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnFirstTick()
+    {
+        GameManager.OnGameStart += OnGameStart;
+        GameManager.OnGameEnd += OnGameEnd;
+        GameManager.OnGameReset += CreateCurrentLevel;
+        CreateCurrentLevel(false);
+    }
+
+    LevelSettings Settings => levelSettings ?? throw new InvalidOperationException("The level manager has no level settings.");
+
+    public void CreateCurrentLevel(bool isVictory)
+    {
+        // Without a save there is no level number; the game is on its way back to the start-up scene.
+        if (SaveManager.saveContainer == null) return;
+        var settings = Settings;
+        if (settings.levelProgressionType == LevelSettings.LevelProgressionType.Step)
+        {
+            currentWorldNumber = settings.GetCurrentWorldNumber();
+            currentWorldIndex = settings.GetCurrentWorldIndex();
+            currentStepLevelWorldIndex = settings.GetCurrentStepLevelWorldIndex();
+        }
+        if (!settings.CheckHasLevels())
+        {
+            Log.Warning("Empty level List in Level Settings");
+            return;
+        }
+        DestroyPastLevel();
+        var template = settings.GetLevel() ?? throw new InvalidOperationException("The current catalogue entry has no level template.");
+        SceneObject.Instantiate(template, gameContainer);
+        (GameManager.Instance ?? throw new InvalidOperationException("No game manager to announce the new level."))
+            .LevelCreated();
+    }
+
+    public void ProgressToNextLevel()
+    {
+        AnalyticsManager.LevelProgressionEvent(ProgressionStatus.Complete);
+        SaveManager.saveContainer!.progression.level += 1;
+        SaveManager.Save(true);
+    }
+
+    public LevelSettings.LevelType GetLevelTypeOnStepLevel(int i) => Settings.GetLevelTypeOnStepLevel(i);
+
+    public LevelSettings.LevelType GetCurrentLevelType() => Settings.GetCurrentLevelType();
+
+    void OnGameStart() { }
+
+    void OnGameEnd(bool isVictory)
+    {
+        if (isVictory) ProgressToNextLevel();
+    }
+
+    void DestroyPastLevel()
+    {
+        if (gameContainer == null) return;
+        for (int i = gameContainer.ChildCount - 1; i >= 0; i--)
+            SceneObject.DestroyImmediate(gameContainer.GetChild(i).SceneObject);
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}

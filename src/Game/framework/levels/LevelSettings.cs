@@ -1,0 +1,142 @@
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Tovik;
+
+/// <summary>
+/// The level catalogue: a simple list of levels or a list of worlds of steps, mapped endlessly onto the saved
+/// level number. Settings asset "BriskoGames/LevelSettings".
+/// </summary>
+public class LevelSettings
+{
+    public enum LevelProgressionType { None = 0, Bar = 1, Step = 2 }
+
+    public enum LevelType { Normal = 0, Bonus = 1, Boss = 2 }
+
+    [Serializable]
+    public class SubLevel
+    {
+        public SceneObject? level;
+        public LevelType levelType = LevelType.Normal;
+        public Color backGroundColor = new(0.19f, 0.27f, 0.47f, 1f);
+    }
+
+    [Serializable]
+    public struct WorldLevel
+    {
+        public WorldLevel() { }
+        public List<SubLevel> subLevels = new();
+    }
+
+    public int forceLevel = -1;
+    public LevelProgressionType levelProgressionTypeOnStartScreen;
+    public LevelProgressionType levelProgressionTypeOnGameplay;
+    public LevelProgressionType levelProgressionType;
+    public bool hasChangingBackgrounds;
+    public List<SubLevel> simpleLevels = new();
+    public List<WorldLevel> worldLevels = new();
+    /// <summary>Picture files, one per world.</summary>
+    public List<string> worldEnvironmentSprites = new();
+
+    static int N => (SaveManager.saveContainer ?? throw new InvalidOperationException("No save container: the save manager has not been created.")).progression.level - 1;
+
+    /// <summary>Derives the effective mode (kept for the rest of the run), then tells whether its list has a level.</summary>
+    public bool CheckHasLevels()
+    {
+        if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
+            levelProgressionType = LevelProgressionType.Step;
+        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
+            levelProgressionType = levelProgressionTypeOnStartScreen;
+        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
+            levelProgressionType = levelProgressionTypeOnGameplay;
+
+        switch (levelProgressionType)
+        {
+            case LevelProgressionType.Step:
+                return worldLevels.Count > 0 && worldLevels[0].subLevels is { Count: > 0 };
+            case LevelProgressionType.Bar:
+                return simpleLevels.Count > 0;
+            default:
+                Log.Warning("ProgressionTypeNotSupported");
+                return false;
+        }
+    }
+
+    bool IsWorldMode => levelProgressionType == LevelProgressionType.Step;
+
+    static int StepCount(WorldLevel w) => w.subLevels?.Count ?? 0;
+
+    // Worlds without any step would make the walks endless; they answer like an empty list instead.
+    bool HasNoSteps => worldLevels.All(w => StepCount(w) == 0);
+
+    public int GetCurrentWorldNumber()
+    {
+        if (worldLevels.Count == 0 || HasNoSteps)
+        {
+            Log.Error("No found the current World.");
+            return 1;
+        }
+        return WalkWorlds().Number;
+    }
+
+    public int GetCurrentWorldIndex()
+    {
+        if (worldLevels.Count == 0 || HasNoSteps)
+        {
+            Log.Error("No found the current World index.");
+            return 0;
+        }
+        return WalkWorlds().Index;
+    }
+
+    public int GetCurrentStepLevelWorldIndex()
+    {
+        if (worldLevels.Count == 0 || HasNoSteps)
+        {
+            Log.Error("No found the current Step Level World index.");
+            return 0;
+        }
+        int counter = N;
+        int world = 0;
+        while (true)
+        {
+            int steps = StepCount(worldLevels[world]);
+            for (int step = 0; step < steps; step++)
+            {
+                if (counter <= 0) return step;
+                counter--;
+            }
+            world = (world + 1) % worldLevels.Count;
+        }
+    }
+
+    (int Number, int Index) WalkWorlds()
+    {
+        int a = N, number = 1, index = 0;
+        while (true)
+        {
+            a -= StepCount(worldLevels[index]);
+            if (a < 0) return (number, index);
+            number++;
+            index = (index + 1) % worldLevels.Count;
+        }
+    }
+
+    SubLevel CurrentEntry() => IsWorldMode
+        ? worldLevels[GetCurrentWorldIndex()].subLevels[GetCurrentStepLevelWorldIndex()]
+        : simpleLevels[N % simpleLevels.Count];
+
+    /// <summary>The current level's template; with changing backgrounds it also colours the main camera.</summary>
+    public SceneObject? GetLevel()
+    {
+        var entry = CurrentEntry();
+        if (hasChangingBackgrounds && EngineHost.Current.Scenes.FindFirst<IMainCamera>() is { } camera)
+            camera.BackgroundColor = entry.backGroundColor;
+        return entry.level;
+    }
+
+    public LevelType GetLevelTypeOnStepLevel(int i) =>
+        IsWorldMode ? worldLevels[GetCurrentWorldIndex()].subLevels[i].levelType : CurrentEntry().levelType;
+
+    public LevelType GetCurrentLevelType() => CurrentEntry().levelType;
+}

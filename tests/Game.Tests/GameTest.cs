@@ -1,0 +1,61 @@
+using Engine;
+using Tovik;
+using Tovik.Analytics;
+using Tovik.Haptic;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Game.Tests;
+
+/// <summary>
+/// A headless host with a private data folder and cleared game statics; analytics and haptics go to recorders.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected readonly HeadlessHost host;
+    protected readonly string dataDir;
+    protected readonly RecordingAnalytics analytics = new();
+    protected readonly DesktopHaptics haptics = new();
+
+    protected GameTest()
+    {
+        GameStatics.Reset();
+        host = new HeadlessHost { RethrowHookErrors = true };
+        dataDir = Path.Combine(Path.GetTempPath(), "mechrunner-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        host.PersistentDataPath = dataDir;
+        host.ApplicationVersion = "1.0";
+        AnalyticsSdk.Service = analytics;
+        HapticManager.Backend = haptics;
+    }
+
+    public virtual void Dispose()
+    {
+        host.Dispose();
+        GameStatics.Reset();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    protected string SavePath => Path.Combine(dataDir, SaveManager.filename);
+
+    /// <summary>A save manager as the start-up scene has it; loads or makes the container now.</summary>
+    protected SaveManager CreateSaveManager() => new SceneObject("SaveManager").AddComponent<SaveManager>();
+
+    protected SaveContainer Save => SaveManager.saveContainer!;
+
+    protected IEnumerable<string> Errors => host.Log.Messages(LogLevel.Error);
+    protected IEnumerable<string> Warnings => host.Log.Messages(LogLevel.Warning);
+
+    /// <summary>The repository's assets folder.</summary>
+    protected static string AssetsDir
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "MechRunner.sln"))) return Path.Combine(dir.FullName, "assets");
+            throw new DirectoryNotFoundException("No MechRunner.sln above the test binaries.");
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using Engine;
+using Tovik;
+using Tovik.Analytics;
+using static Tovik.LevelSettings;
+
+namespace Game.Tests;
+
+public class LevelLifecycleTests : GameTest
+{
+    readonly GameManager gm;
+    readonly LevelManager levels;
+    readonly Node container;
+    readonly LevelSettings catalogue;
+    int levelsCreated;
+
+    public LevelLifecycleTests()
+    {
+        CreateSaveManager();
+        gm = new SceneObject("GameManager").AddComponent<GameManager>();
+        container = new SceneObject("GameContainer").Node;
+        catalogue = new LevelSettings { levelProgressionTypeOnGameplay = LevelProgressionType.Bar, simpleLevels = [Level("A"), Level("B"), Level("C")] };
+        levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        levels.levelSettings = catalogue;
+        levels.gameContainer = container;
+        GameManager.OnLevelCreated += () => levelsCreated++;
+        host.Step();
+    }
+
+    static SubLevel Level(string name)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        new SceneObject("Track", t.Node);
+        new SceneObject("Finish", t.Node);
+        return new SubLevel { level = t };
+    }
+
+    SceneObject Current => Assert.Single(container.Children).SceneObject;
+
+    [Fact]
+    public void TheFirstTickBuildsTheSavedLevelUnderTheContainer()
+    {
+        Assert.Equal("A", Current.Name);
+        Assert.Equal(2, Current.Node.ChildCount);
+        Assert.Equal(1, levelsCreated);
+        Assert.Same(levels, LevelManager.Instance);
+    }
+
+    [Fact]
+    public void DefeatThenResetRebuildsTheSameLevelAfresh()
+    {
+        var failed = Current;
+        gm.StartGame();
+        gm.EndGame(false);
+        Assert.Same(failed, Current);
+        gm.ResetGame(false);
+        Assert.False(failed.IsAlive);
+        Assert.All(failed.Node.SelfAndDescendants(), n => Assert.False(n.IsAlive));
+        Assert.Equal("A", Current.Name);
+        Assert.NotSame(failed, Current);
+        Assert.Equal(1, Save.progression.level);
+        Assert.Equal(2, levelsCreated);
+    }
+
+    [Fact]
+    public void VictoryAdvancesOnceAndSavesAtOnceDespiteARecentSave()
+    {
+        host.StepSeconds(12);
+        SaveManager.Save(false);
+        host.StepSeconds(1);
+        var won = Current;
+        gm.EndGame(true);
+        Assert.Equal(2, Save.progression.level);
+        Assert.Equal(2, SaveContainer.Load(SavePath).progression.level);
+        Assert.Same(won, Current);
+        gm.ResetGame(true);
+        Assert.Equal("B", Current.Name);
+        Assert.Equal(2, Save.progression.level);
+    }
+
+    [Fact]
+    public void VictoryOnTheLastEntryWrapsToTheFirst()
+    {
+        Save.progression.level = 3;
+        gm.ResetGame(false);
+        Assert.Equal("C", Current.Name);
+        gm.EndGame(true);
+        gm.ResetGame(true);
+        Assert.Equal("A", Current.Name);
+        Assert.Equal(4, Save.progression.level);
+    }
+
+    [Fact]
+    public void AnEmptyCatalogueLeavesTheOldLevelAndAnnouncesNothing()
+    {
+        var old = Current;
+        catalogue.simpleLevels.Clear();
+        gm.ResetGame(false);
+        Assert.Same(old, Current);
+        Assert.True(old.IsAlive);
+        Assert.Equal(1, levelsCreated);
+        Assert.Equal(new[] { "Empty level List in Level Settings" }, Warnings);
+    }
+
+    [Fact]
+    public void CompletionIsReportedUnderTheLevelThatWasWon()
+    {
+        Save.progression.level = 7;
+        gm.EndGame(true);
+        Assert.Equal(new RecordingAnalytics.Sent("progression", ProgressionStatus.Complete, "Level7", 0), Assert.Single(analytics.Events));
+        Assert.Equal(8, Save.progression.level);
+    }
+
+    [Fact]
+    public void WorldModeCachesIndicesFromTheSecondCreationOn()
+    {
+        catalogue.levelProgressionTypeOnGameplay = LevelProgressionType.Step;
+        catalogue.worldLevels = [new WorldLevel { subLevels = [Level("a"), Level("b")] }, new WorldLevel { subLevels = [Level("c")] }];
+        Save.progression.level = 3;
+        gm.ResetGame(false); // the stored mode was Bar when this creation began
+        Assert.Equal("c", Current.Name);
+        Assert.Equal((0, 0, 0), (levels.currentWorldNumber, levels.currentWorldIndex, levels.currentStepLevelWorldIndex));
+        gm.ResetGame(false);
+        Assert.Equal((2, 1, 0), (levels.currentWorldNumber, levels.currentWorldIndex, levels.currentStepLevelWorldIndex));
+        Assert.Equal(LevelType.Normal, levels.GetLevelTypeOnStepLevel(0));
+    }
+}

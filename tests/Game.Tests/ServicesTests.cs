@@ -1,0 +1,165 @@
+using Engine;
+using Tovik;
+using Tovik.Haptic;
+
+namespace Game.Tests;
+
+public class LocalizationTests : GameTest
+{
+    LanguageManager Manager(string table)
+    {
+        var so = new SceneObject("LanguageManager");
+        so.SetActive(false);
+        var m = so.AddComponent<LanguageManager>();
+        m.localizationText = table;
+        so.SetActive(true);
+        return m;
+    }
+
+    [Fact]
+    public void LanguageColumnsAreFoundInHeaderOrderAndTextsServedByRow()
+    {
+        var m = Manager("Key,English,French\nhello,Hello,Bonjour\nbye,Bye,Au revoir");
+        Assert.Equal(new[] { SystemLanguage.English, SystemLanguage.French }, m.Languages.Select(l => l.language));
+        Assert.Equal("English", LanguageManager.GetText(0));
+        Assert.Equal("Hello", LanguageManager.GetText(1));
+        Assert.Equal("Bye", LanguageManager.GetText(2));
+        Assert.Equal(new[] { "French", "Bonjour", "Au revoir" }, m.Languages[1].texts);
+    }
+
+    [Fact]
+    public void AFinalLineFeedAddsNoText()
+    {
+        var m = Manager("English,French\nHello,Bonjour\n");
+        Assert.Equal(new[] { "English", "Hello" }, m.Languages[0].texts);
+        Assert.Equal(new[] { "French", "Bonjour" }, m.Languages[1].texts);
+    }
+
+    [Fact]
+    public void CarriageReturnsStayInTheLastCellSoThatColumnsHeaderIsNoLanguage()
+    {
+        var m = Manager("Key,English,French\r\nhello,Hello,Bonjour\r\n");
+        Assert.Equal(SystemLanguage.English, Assert.Single(m.Languages).language);
+        Assert.Equal("Hello", LanguageManager.GetText(1));
+        var last = Manager("Key,English\r\nhello,Hello\r\n");
+        Assert.Empty(last.Languages);
+        Manager("English,Key\r\nHello,hello\r\nWorld {0},world\r\n");
+        Assert.Equal("World {0}", LanguageManager.GetText(2));
+    }
+
+    [Fact]
+    public void AShortRowShiftsTheLaterTextsOfThatColumn()
+    {
+        var m = Manager("Key,English,French\na,A,Aa\nb,B\nc,C,Cc");
+        Assert.Equal(new[] { "French", "Aa", "Cc" }, m.Languages[1].texts);
+        Assert.Equal(new[] { "English", "A", "B", "C" }, m.Languages[0].texts);
+    }
+
+    [Fact]
+    public void ShippedTableServesTheTextsTheScreensAsk()
+    {
+        var table = File.ReadAllText(Path.Combine(AssetsDir, GameAssets.LocalizationFile));
+        var m = Manager(table);
+        Assert.Equal(SystemLanguage.English, m.Languages[0].language);
+        Assert.True(m.Languages.Count >= 2);
+        foreach (var lang in m.Languages)
+            foreach (int id in new[] { 15, 19, 53, 54, 74 })
+                Assert.False(string.IsNullOrWhiteSpace(lang.texts[id]), $"{lang.language} has no text {id}");
+        Assert.Contains("{0}", LanguageManager.GetText(74));
+        Assert.All(m.Languages, l => Assert.Equal(m.Languages[0].texts.Count, l.texts.Count));
+    }
+}
+
+public class SoundTests : GameTest
+{
+    readonly RecordingAudio audio = new();
+
+    SoundManager Manager(params SoundManager.SoundEffect[] rows)
+    {
+        host.Audio = audio;
+        CreateSaveManager();
+        var so = new SceneObject("SoundManager");
+        so.SetActive(false);
+        var m = so.AddComponent<SoundManager>();
+        m.AuS_SoundsEffects = so.AddComponent<AudioSource>();
+        m.soundSettings = new SoundSettings { Li_SoundEffects = rows.ToList() };
+        so.SetActive(true);
+        return m;
+    }
+
+    static SoundManager.SoundEffect Row(string name, float volume = 1f, float pitch = 1f) =>
+        new() { s_SoundEffectName = name, Audio_Clip = AssetReferences.PlaceholderClip(name + volume), volume = volume, hasVariablePitch = pitch != 1f, pitchMin = pitch, pitchMax = pitch };
+
+    [Fact]
+    public void EveryRowOfTheNamePlaysAtItsVolume()
+    {
+        var m = Manager(Row("Button", 0.5f), Row("Laser"), Row("Button", 0.25f, pitch: 2f), Row("button"));
+        m.PlaySoundUIButton();
+        Assert.Equal(new[] { ("Button0.5", 0.5f), ("Button0.25", 0.25f) }, audio.Played.Select(p => (p.Clip.Name, p.Volume)));
+        SoundManager.PlaySoundEffect("Nothing");
+        Assert.Equal(2, audio.Played.Count);
+    }
+
+    [Fact]
+    public void NothingPlaysWithSoundOff()
+    {
+        Manager(Row("Button"));
+        Save.settings.isSoundsOn = false;
+        SoundManager.PlaySoundEffect("Button");
+        Assert.Empty(audio.Played);
+    }
+
+    [Fact]
+    public void TheFirstSoundManagerStays()
+    {
+        var first = Manager(Row("Button"));
+        var second = new SceneObject("Other").AddComponent<SoundManager>();
+        host.Step();
+        Assert.Same(first, SoundManager.Instance);
+        Assert.False(second.IsAlive);
+    }
+}
+
+public class HapticsTests : GameTest
+{
+    public HapticsTests() => CreateSaveManager();
+
+    [Fact]
+    public void RequestsPassOnlyWithVibrationsOn()
+    {
+        HapticManager.CallHaptic(HapticTypes.Success);
+        Save.settings.isVibrationsOn = false;
+        HapticManager.CallHaptic(HapticTypes.HeavyImpact);
+        Assert.Equal(new[] { HapticTypes.Success }, haptics.Requests);
+    }
+
+    [Fact]
+    public void RepeatedRequestsPassAtMostOncePerDelayOfGameTime()
+    {
+        var passedAt = new List<float>();
+        for (int f = 0; f < 120; f++)
+        {
+            host.Step();
+            int before = haptics.Requests.Count;
+            HapticManager.CallHapticOnRepeat(HapticTypes.LightImpact, 0.2f);
+            if (haptics.Requests.Count > before) passedAt.Add(Time.TimeSinceStart);
+        }
+        Assert.InRange(passedAt.Count, 9, 10);
+        Assert.All(passedAt.Zip(passedAt.Skip(1)), p => Assert.True(p.Second - p.First > 0.2f));
+    }
+
+    [Fact]
+    public void WithVibrationsOffTheRepeatClockStillAdvances()
+    {
+        Save.settings.isVibrationsOn = false;
+        host.StepSeconds(1f);
+        HapticManager.CallHapticOnRepeat(HapticTypes.LightImpact, 0.5f);
+        Save.settings.isVibrationsOn = true;
+        host.Step();
+        HapticManager.CallHapticOnRepeat(HapticTypes.LightImpact, 0.5f);
+        Assert.Empty(haptics.Requests);
+        host.StepSeconds(0.6f);
+        HapticManager.CallHapticOnRepeat(HapticTypes.LightImpact, 0.5f);
+        Assert.Single(haptics.Requests);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Engine;
+using Tovik;
+
+namespace Game.Tests;
+
+public class SettingsAssetTests : GameTest
+{
+    string FileIn(string name) => Path.Combine(dataDir, name);
+
+    [Theory]
+    [InlineData("BriskoGames/BuildSettings", typeof(BuildSettings))]
+    [InlineData("BriskoGames/GameSettings", typeof(GameSettings))]
+    [InlineData("BriskoGames/LevelSettings", typeof(LevelSettings))]
+    [InlineData("BriskoGames/PoolSettings", typeof(PoolManagerSettings))]
+    [InlineData("BriskoGames/SoundSettings", typeof(SoundSettings))]
+    public void NewAssetWritesTheClassDefaultsThatLoadBack(string entry, Type kind)
+    {
+        var file = FileIn("sub/new.json");
+        var result = AssetCommands.NewAsset(entry, file);
+        Assert.Equal(0, result.ExitCode);
+        var loaded = SettingsAssets.Load(kind, file);
+        Assert.Equal(SettingsAssets.Serialize(Activator.CreateInstance(kind)!), SettingsAssets.Serialize(loaded));
+    }
+
+    [Fact]
+    public void NewAssetDefaultsHoldTheDocumentedValues()
+    {
+        Assert.Equal(0, AssetCommands.Run(["new-asset", "BriskoGames/LevelSettings", FileIn("l.json")]).ExitCode);
+        Assert.Equal(0, AssetCommands.Run(["new-asset", "BriskoGames/BuildSettings", FileIn("b.json")]).ExitCode);
+        var level = JsonDocument.Parse(File.ReadAllText(FileIn("l.json"))).RootElement;
+        var build = JsonDocument.Parse(File.ReadAllText(FileIn("b.json"))).RootElement;
+        Assert.Equal(-1, level.GetProperty("forceLevel").GetInt32());
+        Assert.Equal("None", level.GetProperty("levelProgressionType").GetString());
+        Assert.Equal(60, build.GetProperty("targetFPS").GetInt32());
+        Assert.Equal("Write Name Here", build.GetProperty("gameName").GetString());
+    }
+
+    [Fact]
+    public void NewAssetRefusesUnknownEntriesAndExistingFiles()
+    {
+        var unknown = AssetCommands.NewAsset("BriskoGames/Nothing", FileIn("x.json"));
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.False(File.Exists(FileIn("x.json")));
+
+        File.WriteAllText(FileIn("mine.json"), "keep me");
+        var exists = AssetCommands.NewAsset("BriskoGames/GameSettings", FileIn("mine.json"));
+        Assert.Equal(1, exists.ExitCode);
+        Assert.Equal("keep me", File.ReadAllText(FileIn("mine.json")));
+        Assert.Equal(2, AssetCommands.Run(["new-asset", "BriskoGames/GameSettings"]).ExitCode);
+    }
+
+    [Theory]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": "sixty"}""", "targetFPS", "expected a whole number")]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": 0}""", "targetFPS", "must be at least 1")]
+    [InlineData(typeof(BuildSettings), """{"targetFps": 60}""", "targetFps", "unknown field")]
+    [InlineData(typeof(BuildSettings), """{"gameName": null}""", "gameName", "must not be null")]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": 60,""", "", "not valid JSON near line 1")]
+    [InlineData(typeof(GameSettings), """{"showVirtualStick": 1}""", "showVirtualStick", "expected true or false")]
+    [InlineData(typeof(GameSettings), """{"tutoOnStartScreen": "Swipe"}""", "tutoOnStartScreen", "one of None, TapSwerve")]
+    [InlineData(typeof(LevelSettings), """{"levelProgressionType": 2}""", "levelProgressionType", "one of None, Bar, Step")]
+    [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"level": "Nowhere"}]}""", "simpleLevels[0].level", "no template named 'Nowhere'")]
+    [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"levelType": "Bonus"}]}""", "simpleLevels[0].level", "a level template is required")]
+    [InlineData(typeof(LevelSettings), """{"worldLevels": [{"subLevels": [{"level": "L1", "backGroundColor": {"r": 1, "g": 0}}]}]}""", "worldLevels[0].subLevels[0].backGroundColor", "needs")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"volume": "loud"}]}""", "Li_SoundEffects[0].volume", "expected a number")]
+    [InlineData(typeof(PoolManagerSettings), """{"pools": [{"poolTemplate": "L1"}]}""", "pools[0].poolTemplate", "has no PoolObject")]
+    [InlineData(typeof(PoolManagerSettings), """{"pools": [{"startPoolQuantity": 2, "startPoolQuantity": 3}]}""", "pools[0].startPoolQuantity", "appears twice")]
+    public void BadAssetsNameTheFileAndTheField(Type kind, string json, string field, string problem)
+    {
+        var refs = new AssetReferences();
+        refs.AddTemplate(SceneObject.CreateTemplate("L1"));
+        var file = FileIn("asset.json");
+        File.WriteAllText(file, json);
+        var e = Assert.Throws<SettingsAssetException>(() => SettingsAssets.Load(kind, file, refs));
+        Assert.Equal(file, e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.StartsWith(field.Length == 0 ? $"{file}: " : $"{file}: field '{field}': ", e.Message);
+    }
+
+    [Fact]
+    public void TemplatesColoursAndClipsResolveByName()
+    {
+        var refs = new AssetReferences();
+        var t = SceneObject.CreateTemplate("Level_01");
+        refs.AddTemplate(t);
+        File.WriteAllText(FileIn("l.json"), """{"simpleLevels": [{"level": "Level_01", "levelType": "Boss", "backGroundColor": {"r": 1, "g": 0.5, "b": 0}}]}""");
+        var levels = SettingsAssets.Load<LevelSettings>(FileIn("l.json"), refs);
+        Assert.Same(t, levels.simpleLevels[0].level);
+        Assert.Equal(LevelSettings.LevelType.Boss, levels.simpleLevels[0].levelType);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), levels.simpleLevels[0].backGroundColor);
+
+        File.WriteAllText(FileIn("s.json"), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "click"}, {"s_SoundEffectName": "Laser", "Audio_Clip": "click"}]}""");
+        var sounds = SettingsAssets.Load<SoundSettings>(FileIn("s.json"), refs);
+        Assert.Same(sounds.Li_SoundEffects[0].Audio_Clip, sounds.Li_SoundEffects[1].Audio_Clip);
+        Assert.Equal("click", sounds.Li_SoundEffects[0].Audio_Clip!.Name);
+        Assert.NotEmpty(sounds.Li_SoundEffects[0].Audio_Clip!.Samples);
+    }
+
+    [Fact]
+    public void ShippedAssetsLoadAndABadOneStopsBoot()
+    {
+        var ok = GameAssets.Load(AssetsDir);
+        Assert.Equal(60, ok.Build.targetFPS);
+
+        foreach (var f in Directory.GetFiles(AssetsDir)) File.Copy(f, FileIn(Path.GetFileName(f)));
+        File.WriteAllText(FileIn(GameAssets.PoolSettingsFile), """{"pools": {}}""");
+        var e = Assert.Throws<SettingsAssetException>(() => GameBoot.Register(host, dataDir));
+        Assert.Equal(FileIn(GameAssets.PoolSettingsFile), e.File);
+        Assert.Equal("pools", e.Field);
+        Assert.False(host.Scenes.IsRegistered(GameScenes.GameplayScene));
+    }
+
+    [Fact]
+    public void MissingAssetAndLanguagelessTableStopBoot()
+    {
+        foreach (var f in Directory.GetFiles(AssetsDir)) File.Copy(f, FileIn(Path.GetFileName(f)));
+        File.WriteAllText(FileIn(GameAssets.LocalizationFile), "Key,english\nhello,Hello\n");
+        Assert.Contains("no language column", Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir)).Message);
+        File.Copy(Path.Combine(AssetsDir, GameAssets.LocalizationFile), FileIn(GameAssets.LocalizationFile), overwrite: true);
+        File.Delete(FileIn(GameAssets.SoundSettingsFile));
+        Assert.Contains("cannot be read", Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir)).Message);
+    }
+
+    [Fact]
+    public void ANewSubLevelHasTheDefaultBackground()
+    {
+        Assert.Equal(new Color(0.19f, 0.27f, 0.47f, 1f), new LevelSettings.SubLevel().backGroundColor);
+    }
+}
