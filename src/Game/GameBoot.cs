@@ -12,6 +12,7 @@ public static class GameBoot
     public static GameScenes Register(EngineHost host, string assetsDir, AssetReferences? refs = null)
     {
         var scenes = new GameScenes(GameAssets.Load(assetsDir, refs));
+        PhysicsLayers.Apply();
         scenes.Register(host.Scenes);
         return scenes;
     }
