@@ -10,8 +10,8 @@ public sealed class Light : Component
 {
     public Color color = new(1f, 0.96f, 0.9f);
     public float intensity = 1f;
-    public Color ambientColor = new(0.5f, 0.56f, 0.66f);
-    public Color groundColor = new(0.3f, 0.28f, 0.27f);
+    public Color ambientColor = new(0.42f, 0.47f, 0.56f);
+    public Color groundColor = new(0.24f, 0.22f, 0.21f);
 
     /// <summary>How far the lit side wraps around towards the dark side, 0 (hard) to 1 (very soft).</summary>
     public float softness = 0.35f;
