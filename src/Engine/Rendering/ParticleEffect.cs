@@ -168,6 +168,7 @@ public sealed class ParticleEffect : Renderer
     public void Simulate(float dt)
     {
         var random = EngineHost.Current.Random;
+        if (particles.Length != Math.Max(1, maxParticles)) EnsureCapacity();
         if (emitting) EmitFor(dt, random);
 
         var gravity = new Vector3(0, -9.81f * gravityModifier, 0);
