@@ -24,6 +24,7 @@ public sealed class RaylibHost : EngineHost
     public RaylibHost(WindowOptions options)
     {
         this.options = options;
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
