@@ -1,31 +1,8 @@
 using App;
 using Engine;
 
-AppOptions options;
-try
-{
-    options = AppOptions.Parse(args);
-}
-catch (FormatException e)
-{
-    Console.Error.WriteLine("error: " + e.Message);
-    return 2;
-}
+return AppRun.Execute(args, RegisterGameScenes);
 
-if (options.Help)
-{
-    Console.WriteLine(AppOptions.Usage);
-    return 0;
-}
-
-// Until the window backend lands every run is headless.
-using var host = new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true);
-if (options.Seed is { } seed) host.Random.SetSeed(seed);
-if (options.DataDir != null) host.PersistentDataPath = Path.GetFullPath(options.DataDir);
-if (options.Frames is not { } frames)
-{
-    Console.WriteLine(AppOptions.Usage);
-    return 0;
-}
-host.Step((int)Math.Min(frames, int.MaxValue));
-return 0;
+// The game plugs in here: register its scenes on the host (build index 0 first) and return true.
+// While it returns false the app opens the engine sandbox.
+static bool RegisterGameScenes(EngineHost host) => false;

@@ -1,0 +1,89 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Plays clips through the sound device. Each clip is loaded once, with a few aliases so that quick repeats
+/// overlap instead of cutting each other off. Without a device every call is a quiet no-op.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    const int VoicesPerClip = 4;
+
+    sealed class Voices
+    {
+        public Sound Source;
+        public readonly Sound[] Aliases = new Sound[VoicesPerClip];
+        public int Next;
+    }
+
+    readonly List<AudioClip> loaded = new();
+    float master = 1f;
+
+    public bool Available { get; }
+
+    /// <summary>Opens the sound device; when there is none, logs one warning and stays silent.</summary>
+    public RaylibAudio(EngineHost host)
+    {
+        AlsaQuiet.Install();
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        RL.InitAudioDevice();
+        Available = RL.IsAudioDeviceReady();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Available) host.Log.Write(LogLevel.Warning, "No sound device: the game runs silently.");
+    }
+
+    public float MasterVolume
+    {
+        get => master;
+        set
+        {
+            master = MathEx.Clamp01(value);
+            if (Available) RL.SetMasterVolume(master);
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!Available || clip.Samples.Length == 0) return;
+        var v = clip.BackendHandle as Voices ?? Load(clip);
+        var s = v.Aliases[v.Next];
+        v.Next = (v.Next + 1) % VoicesPerClip;
+        RL.SetSoundVolume(s, MathEx.Clamp01(volume));
+        RL.PlaySound(s);
+    }
+
+    Voices Load(AudioClip clip)
+    {
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.Samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+        };
+        var data = (short*)RL.MemAlloc((uint)(clip.Samples.Length * sizeof(short)));
+        for (int i = 0; i < clip.Samples.Length; i++) data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        wave.Data = data;
+        var v = new Voices { Source = RL.LoadSoundFromWave(wave) };
+        RL.UnloadWave(wave);
+        for (int i = 0; i < VoicesPerClip; i++) v.Aliases[i] = RL.LoadSoundAlias(v.Source);
+        clip.BackendHandle = v;
+        loaded.Add(clip);
+        return v;
+    }
+
+    public void Dispose()
+    {
+        foreach (var clip in loaded)
+        {
+            if (clip.BackendHandle is not Voices v) continue;
+            foreach (var a in v.Aliases) RL.UnloadSoundAlias(a);
+            RL.UnloadSound(v.Source);
+            clip.BackendHandle = null;
+        }
+        loaded.Clear();
+        if (Available) RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Our shader for meshes: one directional light with wrapped (soft) diffuse, a sky/ground ambient, a faint
+/// highlight and emission. raylib fills mvp, matModel, matNormal and colDiffuse for every mesh it draws.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float softness;
+        uniform float emission;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -normalize(lightDir);
+            float ndl = dot(n, toLight);
+            float diffuse = max((ndl + softness) / (1.0 + softness), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 base = colDiffuse.rgb;
+            vec3 v = normalize(viewPos - fragPosition);
+            float highlight = pow(max(dot(n, normalize(v + toLight)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
+            vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight;
+            vec3 color = mix(lit, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    public Shader Shader { get; }
+    public bool IsValid { get; }
+    readonly int lightDir, lightColor, ambientSky, ambientGround, softness, emission, viewPos;
+
+    public LitShader()
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        IsValid = Raylib_cs.Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        lightDir = Location("lightDir");
+        lightColor = Location("lightColor");
+        ambientSky = Location("ambientSky");
+        ambientGround = Location("ambientGround");
+        softness = Location("softness");
+        emission = Location("emission");
+        viewPos = Location("viewPos");
+    }
+
+    int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+    public void SetLight(Vector3 direction, Color color, Color sky, Color ground, float soft)
+    {
+        Set(lightDir, direction);
+        Set(lightColor, new Vector3(color.R, color.G, color.B));
+        Set(ambientSky, new Vector3(sky.R, sky.G, sky.B));
+        Set(ambientGround, new Vector3(ground.R, ground.G, ground.B));
+        Set(softness, soft);
+    }
+
+    public void SetViewPosition(Vector3 p) => Set(viewPos, p);
+    public void SetEmission(float e) => Set(emission, e);
+
+    void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    void Set(int loc, float f)
+    {
+        if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, &f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        if (IsValid) Raylib_cs.Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a native window: reads window input, plays sound, draws every camera's view and then the
+/// UI, paces frames to the target frame rate and quits cleanly when the window closes. F11 toggles full screen.
+/// </summary>
+public sealed class RaylibHost : EngineHost
+{
+    const int DefaultFrameRate = 60;
+
+    readonly SceneRenderer renderer;
+    readonly RaylibAudio? audio;
+    readonly WindowOptions options;
+    readonly Stopwatch realClock = Stopwatch.StartNew();
+    double lastReal;
+    int appliedFrameRate = int.MinValue;
+    string? captureTo;
+    bool disposed;
+
+    public RaylibHost(WindowOptions options)
+    {
+        this.options = options;
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (options.Size == null) FitToMonitor();
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        UpdateScreenSize();
+
+        InputSource = new RaylibInput();
+        if (options.Audio)
+        {
+            audio = new RaylibAudio(this);
+            Audio = audio;
+        }
+        renderer = new SceneRenderer();
+    }
+
+    /// <summary>Set when the last screenshot asked for was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    void FitToMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var (w, h) = WindowSizing.DefaultPortrait(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.SetWindowSize(w, h);
+        var pos = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)pos.X + (RL.GetMonitorWidth(monitor) - w) / 2, (int)pos.Y + (RL.GetMonitorHeight(monitor) - h) / 2);
+    }
+
+    void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        Screen.Height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, or for <paramref name="frames"/> frames. With a screenshot path the
+    /// last frame is also written there as a PNG.
+    /// </summary>
+    public void Run(long? frames = null, string? screenshotPath = null)
+    {
+        long done = 0;
+        while (!RL.WindowShouldClose())
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            ApplyFrameRate();
+            UpdateScreenSize();
+            bool last = frames is { } n && done + 1 >= n;
+            captureTo = last ? screenshotPath : null;
+            float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f));
+            RunFrame(dt);
+            done++;
+            if (last) break;
+        }
+    }
+
+    void ApplyFrameRate()
+    {
+        int target = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate;
+        if (target == appliedFrameRate) return;
+        RL.SetTargetFPS(target);
+        appliedFrameRate = target;
+    }
+
+    protected override double RealDelta(float unscaledDelta)
+    {
+        double now = realClock.Elapsed.TotalSeconds;
+        double d = now - lastReal;
+        lastReal = now;
+        return d;
+    }
+
+    protected override void Draw()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Draw(this, w, h);
+        UiRenderer.Draw(this, w, h);
+        if (captureTo != null) Capture(captureTo);
+        RL.EndDrawing();
+    }
+
+    void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = RL.LoadImageFromScreen();
+        ScreenshotWritten = RL.ExportImage(img, full);
+        RL.UnloadImage(img);
+        if (!ScreenshotWritten) Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}'.");
+    }
+
+    public override void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            Scenes.Clear();
+            renderer.Dispose();
+            audio?.Dispose();
+            RL.CloseWindow();
+        }
+        base.Dispose();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Engine.Raylib;
+
+/// <summary>How the window host opens its window and paces its frames.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Game";
+    /// <summary>Inner size in pixels; null picks the largest portrait window that fits the screen.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>Every frame advances by this many seconds instead of the measured time.</summary>
+    public float? FixedDelta { get; init; }
+    public bool Audio { get; init; } = true;
+}

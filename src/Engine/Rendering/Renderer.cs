@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Base of everything drawn in the 3D view. Registered with the host's renderers while active and enabled.</summary>
+public abstract class Renderer : Component
+{
+    protected internal sealed override void OnEnabled() => RenderRegistry.Current.Add(this);
+    protected internal sealed override void OnDisabled() => RenderRegistry.Current.Remove(this);
+    protected internal override void OnDestroyed() => RenderRegistry.Current.Remove(this);
+
+    /// <summary>The drawing order of this renderer: its material's queue, or transparent for effects.</summary>
+    public abstract int RenderQueue { get; }
+
+    /// <summary>A world-space sphere around what this renderer draws, for view culling.</summary>
+    public abstract (Vector3 Center, float Radius) WorldBounds { get; }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using App.Sandbox;
+using Engine;
+
+namespace App.Tests;
+
+public class SandboxTests : IDisposable
+{
+    readonly HeadlessHost host = new() { RethrowHookErrors = true };
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void TheBenchHasEveryKindOfThingToDraw()
+    {
+        SandboxScene.Register(host);
+        host.Scenes.LoadNow(SandboxScene.Name);
+        host.Step(30);
+        var reg = RenderRegistry.For(host);
+        Assert.NotNull(Camera.Main);
+        Assert.NotNull(reg.MainLight);
+        var meshes = reg.Renderers.OfType<MeshRenderer>().Select(r => r.sharedMesh).ToHashSet();
+        foreach (var t in new[] { PrimitiveType.Box, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone, PrimitiveType.Plane })
+            Assert.Contains(PrimitiveMeshes.Get(t), meshes);
+        Assert.Contains(meshes, m => m!.Name == "Gem");
+        Assert.Contains(reg.Renderers, r => r is SpriteRenderer);
+        Assert.Contains(reg.Renderers, r => r is ParticleEffect { ParticleCount: > 0 });
+    }
+
+    [Fact]
+    public void TheMarkerCubeIsOnTheRightOfTheView()
+    {
+        SandboxScene.Register(host);
+        host.Scenes.LoadNow(SandboxScene.Name);
+        var marker = host.Scenes.FindAll<MeshRenderer>().Single(r => r.sharedMaterial?.color == SandboxScene.MarkerColor);
+        Assert.True(marker.Node.Position.X > 0);
+        Assert.True(Camera.Main!.WorldToScreenPoint(marker.Node.Position).X > host.Screen.Width / 2f);
+    }
+
+    [Fact]
+    public void AClickKnocksTheStackOverWithASoundAndTheBoxesComeToRest()
+    {
+        SandboxScene.Register(host);
+        host.InputSource = new ScriptedInput().Down(10, 0.5f, 0.5f).Up(11);
+        host.Scenes.LoadNow(SandboxScene.Name);
+        var boxes = host.Scenes.FindAll<TumbleBody>();
+        var start = boxes.Select(b => b.Node.Position).ToArray();
+        host.Step(9);
+        Assert.All(boxes, b => Assert.True(b.Resting));
+
+        host.Step(30);
+        Assert.Contains(boxes, b => !b.Resting);
+        var audio = (RecordingAudio)host.Audio;
+        Assert.Equal("Knock", Assert.Single(audio.Played).Clip.Name);
+
+        host.Step(600);
+        Assert.All(boxes, b => Assert.True(b.Resting));
+        Assert.True(boxes.Select((b, i) => Vector3.Distance(b.Node.Position, start[i])).Average() > 1f);
+        Assert.All(boxes, b => Assert.InRange(b.Node.Position.Y, 0.25f, 0.35f)); // lying on the ground
+    }
+}

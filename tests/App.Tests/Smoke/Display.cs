@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace App.Tests.Smoke;
+
+/// <summary>
+/// A display for window tests: the one in DISPLAY, or an Xvfb server started for the test run and stopped with it.
+/// </summary>
+public static class Display
+{
+    static readonly Lazy<(string? Name, string Reason)> display = new(Find);
+    static Process? xvfb;
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? Unavailable
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux()) return "window smoke tests run on Linux with X11 only";
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            return FindOnPath("Xvfb") == null ? "no display (DISPLAY is not set) and no Xvfb installed; .ci/run installs it" : null;
+        }
+    }
+
+    /// <summary>The display to use, starting Xvfb on first use when there is no display.</summary>
+    public static string Name => display.Value.Name ?? throw new InvalidOperationException(display.Value.Reason);
+
+    static (string?, string) Find()
+    {
+        var env = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(env)) return (env, "");
+        var exe = FindOnPath("Xvfb");
+        if (exe == null) return (null, "Xvfb is not installed");
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
+                return ($":{n}", "");
+            }
+            if (!p.HasExited) p.Kill();
+        }
+        return (null, "Xvfb did not start");
+    }
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
+
+/// <summary>A test that needs a display; reported as skipped, with the reason, where there is none.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (Display.Unavailable is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A theory that needs a display; reported as skipped, with the reason, where there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (Display.Unavailable is { } reason) Skip = reason;
+    }
+}

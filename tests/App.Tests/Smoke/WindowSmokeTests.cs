@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using App.Sandbox;
+
+namespace App.Tests.Smoke;
+
+/// <summary>Runs the real executable in a window for a few frames and looks at its screenshot.</summary>
+public class WindowSmokeTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("mr-smoke-").FullName;
+    public void Dispose() => Directory.Delete(dir, true);
+
+    static string AppDll()
+    {
+        // The app's own output folder, built with the same configuration as these tests.
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string tfm = baseDir.Name, config = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent;
+        if (root == null) throw new InvalidOperationException("The solution folder was not found above " + AppContext.BaseDirectory);
+        return Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "MechRunner.dll");
+    }
+
+    (int Code, string Output) RunApp(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        psi.ArgumentList.Add(AppDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display.Name;
+        // A null sound device lets the audio path load and play without a sound card.
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        psi.Environment["HOME"] = dir;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("The app did not quit."); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static int DistinctColours(Png png)
+    {
+        var set = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b) = png[x, y];
+                set.Add(r << 16 | g << 8 | b);
+            }
+        return set.Count;
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRunCommandDrawsALitSceneIntoItsScreenshot(bool sandbox)
+    {
+        var shot = Path.Combine(dir, "shots", "x.png");
+        var args = new List<string> { "--frames", "120", "--screenshot", shot, "--window", "540x960" };
+        if (sandbox) args.Add("--sandbox");
+        var (code, output) = RunApp(args.ToArray());
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // Shading, particles and edges give thousands of colours; a blank or flat frame gives a handful.
+        Assert.True(DistinctColours(png) > 500, $"only {DistinctColours(png)} colours");
+        var top = png[png.Width / 2, 5];
+        var bottom = png[png.Width / 2, png.Height - 5];
+        Assert.NotEqual(top, bottom); // sky above, ground below
+    }
+
+    [DisplayFact]
+    public void TheCubeOnThePlusXSideAppearsInTheRightHalf()
+    {
+        var shot = Path.Combine(dir, "axes.png");
+        var (code, output) = RunApp("--sandbox", "--frames", "10", "--screenshot", shot, "--window", "540x960");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = Png.Read(shot);
+        var m = SandboxScene.MarkerColor;
+        int left = 0, right = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                // The marker's hue at any brightness: red and blue high, green low.
+                bool marker = r > 90 && b > 80 && g < r * 0.45f && g < b * 0.45f && Math.Abs(r - b * (m.R / m.B)) < 60;
+                if (!marker) continue;
+                if (x < png.Width / 2) left++; else right++;
+            }
+        Assert.True(right > 400, $"the marker covers {right} pixels on the right");
+        Assert.True(left < right / 20, $"{left} marker pixels on the left, {right} on the right");
+    }
+}
