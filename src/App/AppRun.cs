@@ -14,7 +14,10 @@ public static class AppRun
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
-    public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null)
+    /// <param name="runCommand">Runs a sub-command (such as <c>new-asset</c>) and returns its exit code; null when
+    /// the build has none.</param>
+    public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
+        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null)
     {
         output ??= Console.Out;
         errors ??= Console.Error;
@@ -28,6 +31,7 @@ public static class AppRun
                 output.WriteLine(AppOptions.Usage);
                 return 0;
             }
+            if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
         }
@@ -58,7 +62,13 @@ public static class AppRun
             if (script != null) host.InputSource = script;
 
             Sandbox.SandboxScene.Register(host);
-            bool game = !options.Sandbox && registerGame(host);
+            bool game;
+            try { game = !options.Sandbox && registerGame(host); }
+            catch (StartupException e)
+            {
+                errors.WriteLine("error: " + e.Message);
+                return 2;
+            }
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
 
@@ -108,3 +118,6 @@ public static class AppRun
         while (!stop) host.Step();
     }
 }
+
+/// <summary>The game could not start because of its own data (a bad settings asset); the message is one line.</summary>
+public sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,8 +1,28 @@
 using App;
 using Engine;
+using Tovik;
 
-return AppRun.Execute(args, RegisterGameScenes);
+return AppRun.Execute(args, RegisterGameScenes, runCommand: RunCommand);
 
-// The game plugs in here: register its scenes on the host (build index 0 first) and return true.
-// While it returns false the app opens the engine sandbox.
-static bool RegisterGameScenes(EngineHost host) => false;
+// The settings assets and the localization table ship beside the executable.
+static string AssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");
+
+static bool RegisterGameScenes(EngineHost host)
+{
+    try
+    {
+        GameBoot.Register(host, AssetsDir());
+        return true;
+    }
+    catch (SettingsAssetException e)
+    {
+        throw new StartupException(e.Message, e);
+    }
+}
+
+static int RunCommand(IReadOnlyList<string> command, TextWriter output, TextWriter errors)
+{
+    var result = AssetCommands.Run(command);
+    if (!string.IsNullOrEmpty(result.Message)) (result.ExitCode == 0 ? output : errors).WriteLine(result.ExitCode == 0 ? result.Message : "error: " + result.Message);
+    return result.ExitCode;
+}

@@ -11,7 +11,7 @@ public sealed class GameScenes
     public const string StartupScene = "Startup";
     public const string GameplayScene = "Gameplay";
     public const string UiScene = "UI";
-    /// <summary>Name of the gameplay camera's scene object; the camera component is added by the camera code.</summary>
+    /// <summary>Name of the gameplay camera's scene object (tagged as the main camera).</summary>
     public const string MainCameraName = "Main Camera";
 
     public GameScenes(GameAssets assets) => Assets = assets;
@@ -45,8 +45,14 @@ public sealed class GameScenes
         levels.levelSettings = Assets.Levels;
         levels.gameContainer = container.Node;
 
-        new SceneObject("TouchController").AddComponent<Controller>();
-        new SceneObject(MainCameraName);
+        var controller = new SceneObject("TouchController").AddComponent<Controller>();
+        var cameraObject = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
+        cameraObject.Node.Position = new System.Numerics.Vector3(0, 9, -11);
+        cameraObject.Node.EulerAngles = new System.Numerics.Vector3(30, 0, 0);
+        controller.mainCamera = cameraObject.AddComponent<Camera>();
+        var sun = new SceneObject("Directional Light");
+        sun.Node.EulerAngles = new System.Numerics.Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
 
         var sound = new SceneObject("SoundManager");
         var source = sound.AddComponent<AudioSource>();

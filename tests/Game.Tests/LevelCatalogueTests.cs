@@ -131,23 +131,18 @@ public class LevelCatalogueTests : GameTest
         Assert.Equal(LevelType.Normal, c.GetCurrentLevelType());
     }
 
-    sealed class FakeCamera : Component, IMainCamera
-    {
-        public int PixelWidth => 100;
-        public int PixelHeight => 200;
-        public Color BackgroundColor { get; set; } = Color.Black;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ChangingBackgroundsColourTheMainCamera(bool changing)
     {
-        var camera = new SceneObject("Main Camera").AddComponent<FakeCamera>();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = Color.Black;
         var entry = Entry("A");
         entry.backGroundColor = new Color(1, 0, 0);
         var c = new LevelSettings { levelProgressionType = LevelProgressionType.Bar, hasChangingBackgrounds = changing, simpleLevels = [entry] };
         c.GetLevel();
-        Assert.Equal(changing ? new Color(1, 0, 0) : Color.Black, camera.BackgroundColor);
+        Assert.Equal(changing ? new Color(1, 0, 0) : Color.Black, camera.backgroundColor);
     }
 }

@@ -17,7 +17,7 @@ public class Controller : Component
     public static event Action<Vector2>? OnStartPosChanged;
 
     /// <summary>Supplies the pixel size for normalizing; the whole screen when not set.</summary>
-    public IMainCamera? mainCamera;
+    public Camera? mainCamera;
     public float maxDistanceStartToDrag;
     public int bannerHeight = 206;
     /// <summary>Span of a swipe; kept with the settings, no event uses it.</summary>

@@ -130,8 +130,8 @@ public class LevelSettings
     public SceneObject? GetLevel()
     {
         var entry = CurrentEntry();
-        if (hasChangingBackgrounds && EngineHost.Current.Scenes.FindFirst<IMainCamera>() is { } camera)
-            camera.BackgroundColor = entry.backGroundColor;
+        if (hasChangingBackgrounds && Camera.Main is { } camera)
+            camera.backgroundColor = entry.backGroundColor;
         return entry.level;
     }
 
