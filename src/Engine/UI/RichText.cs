@@ -47,7 +47,7 @@ public static class RichText
                 i++;
                 continue;
             }
-            string tag = source.Substring(i + 1, close - i - 1).Trim();
+            string tag = source.Substring(i + 1, close - i - 1);
             if (!TryApply(tag, colors, sizes, ref boldDepth, Flush))
             {
                 sb.Append(ch);
