@@ -19,6 +19,9 @@ public sealed class PixelTexture
     public int Width { get; }
     public int Height { get; }
     public int Version { get; private set; }
+
+    /// <summary>Filtered smoothly when scaled; false keeps hard pixel edges (checkers, pixel art).</summary>
+    public bool Smooth { get; set; } = true;
     public ReadOnlySpan<Color> Pixels => pixels;
 
     public Color this[int x, int y]

@@ -119,7 +119,8 @@ public static class TextLayout
         foreach (var span in spans)
         {
             float size = span.Size is { } s ? s * tagScale : baseSize;
-            var color = span.Color ?? baseColor;
+            // A tag's colour keeps the text's own alpha, so fading the text fades its coloured parts too.
+            var color = span.Color is { } sc ? sc with { A = sc.A * baseColor.A } : baseColor;
             var t = span.Text.Replace("\r\n", "\n");
             int i = 0;
             while (i < t.Length)
