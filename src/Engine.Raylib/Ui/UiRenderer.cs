@@ -61,7 +61,7 @@ public static class UiRenderer
             case UiImage img:
                 DrawImage(img, dest, item.FinalColor, item.PixelsPerUnit);
                 break;
-            case UiRawImage raw when raw.texture != null:
+            case UiRawImage raw:
                 DrawRaw(raw, dest, item.FinalColor);
                 break;
             case UiText text:
@@ -76,6 +76,14 @@ public static class UiRenderer
         if (c.A == 0) return;
         float fill = img.ClampedFill;
         if (fill <= 0f) return;
+        if (img.sprite != null)
+        {
+            inUse.Add(img.sprite);
+            var tex = textures.Get(img.sprite, mipmaps: false);
+            var src = new Rectangle(0, 0, img.sprite.Width * fill, img.sprite.Height);
+            RL.DrawTexturePro(tex, src, dest with { Width = dest.Width * fill }, Vector2.Zero, 0f, c);
+            return;
+        }
         if (img.shape == UiShape.Rectangle)
         {
             RL.DrawRectangleRec(dest with { Width = dest.Width * fill }, c);
@@ -133,12 +141,19 @@ public static class UiRenderer
 
     static void DrawRaw(UiRawImage raw, Rectangle dest, Engine.Color color)
     {
-        var t = raw.texture!;
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        var t = raw.texture;
+        if (t == null)
+        {
+            RL.DrawRectangleRec(dest, c);
+            return;
+        }
         inUse.Add(t);
         var tex = textures.Get(t, mipmaps: false);
         var uv = raw.uvRect;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, ToRaylib(color));
+        RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, c);
     }
 
     static void DrawText(UiText text, UiDrawItem item, int screenHeight, ITextMeasurer measurer)

@@ -4,9 +4,13 @@ public enum UiShape { Rectangle, RoundedRectangle, Circle, Ring, Icon }
 
 public enum UiIcon { None, Check, Cross, ArrowRight, ArrowLeft, ArrowUp, ArrowDown, Gear, Hand, Coin, Star }
 
-/// <summary>A procedural picture: a plain or rounded rectangle, a circle, a ring or an icon, in one colour.</summary>
+/// <summary>A procedural picture: a plain or rounded rectangle, a circle, a ring or an icon, in one colour; or a
+/// picture made in code (<see cref="sprite"/>), tinted by the colour.</summary>
 public sealed class UiImage : UiGraphic
 {
+    /// <summary>When set, drawn stretched over the rect instead of the shape.</summary>
+    public PixelTexture? sprite;
+
     public UiShape shape = UiShape.Rectangle;
 
     /// <summary>Corner radius of a rounded rectangle, in canvas units (limited to half the short side).</summary>

@@ -1,6 +1,7 @@
 namespace Engine;
 
-/// <summary>Shows a texture made in code, tinted by its colour; <see cref="uvRect"/> picks the part shown.</summary>
+/// <summary>Shows a texture made in code, tinted by its colour; <see cref="uvRect"/> picks the part shown. Without a
+/// texture it fills its rect with its colour (full-screen fades).</summary>
 public sealed class UiRawImage : UiGraphic
 {
     public PixelTexture? texture;
