@@ -35,15 +35,17 @@ public sealed class UiFonts : ITextMeasurer
         return list.ToArray();
     }
 
-    public static UiFonts Load(LogBook log)
+    /// <summary>Loads the system fonts; <paramref name="find"/> replaces the system lookup (bold flag to path).</summary>
+    public static UiFonts Load(LogBook log, Func<bool, string?>? find = null)
     {
+        find ??= UiFontFinder.Find;
         var fonts = new UiFonts();
         var codepoints = Codepoints();
-        var regularPath = UiFontFinder.Find(bold: false);
+        var regularPath = find(false);
         if (regularPath != null && TryLoad(regularPath, codepoints, out fonts.regular))
         {
             fonts.RegularPath = regularPath;
-            var boldPath = UiFontFinder.Find(bold: true);
+            var boldPath = find(true);
             if (boldPath != null && boldPath != regularPath && TryLoad(boldPath, codepoints, out fonts.bold))
             {
                 fonts.hasBold = true;
@@ -78,7 +80,9 @@ public sealed class UiFonts : ITextMeasurer
     {
         if (text.Length == 0) return 0f;
         var font = isBold && hasBold ? bold : regular;
-        float w = RL.MeasureTextEx(font, text, sizePx, Spacing(sizePx)).X;
+        // Drawing advances by the spacing after every character, the last one included; so must measuring,
+        // or runs laid side by side would overlap.
+        float w = RL.MeasureTextEx(font, text, sizePx, Spacing(sizePx)).X + Spacing(sizePx);
         return isBold && !hasBold ? w + FakeBoldOffset(sizePx) : w;
     }
 

@@ -12,8 +12,12 @@ public static class UiRenderer
     static readonly HashSet<PixelTexture> inUse = new(ReferenceEqualityComparer.Instance);
     static int drawsSincePrune;
 
-    /// <summary>The loaded fonts (after the first draw), for tools that want to know which font is in use.</summary>
-    public static UiFonts? Fonts => fonts;
+    /// <summary>The fonts in use: loaded from the system on the first draw unless set before.</summary>
+    public static UiFonts? Fonts
+    {
+        get => fonts;
+        set { if (fonts != value) fonts?.Unload(); fonts = value; }
+    }
 
     /// <summary>Called by the window host once per frame after the 3D pass.</summary>
     public static void Draw(EngineHost host, int screenWidth, int screenHeight)

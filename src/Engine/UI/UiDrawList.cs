@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// One graphic to draw this frame, in draw order: its rect in screen pixels (pressed-look scale included),
+/// One graphic to draw this frame, in draw order: its rect in screen pixels as drawn (pressed-look scale
+/// included) and as laid out (for hit tests, so a shrinking pressed button cannot slip from under the finger),
 /// the alpha of the groups above it, the tint of the widget that owns it, and pixels per canvas unit.
 /// </summary>
-public readonly record struct UiDrawItem(UiGraphic Graphic, Rect ScreenRect, float Alpha, Color Tint, float PixelsPerUnit, bool Raycastable)
+public readonly record struct UiDrawItem(UiGraphic Graphic, Rect ScreenRect, Rect HitRect, float Alpha, Color Tint, float PixelsPerUnit, bool Raycastable)
 {
     /// <summary>The graphic's colour with tint and group alpha applied.</summary>
     public Color FinalColor => Graphic.color * Tint * new Color(1, 1, 1, Alpha);
@@ -69,9 +70,10 @@ internal static class UiDrawList
             var max = press.Apply(r.Max);
             var tint = tints.TryGetValue(graphic, out var t) ? t : Color.White;
             float ppu = UiLayout.PixelsPerUnit(node) * press.S;
-            into.Add(new UiDrawItem(graphic, Rect.FromMinMax(min, max), alpha, tint, ppu, blocks && graphic.raycastTarget));
+            into.Add(new UiDrawItem(graphic, Rect.FromMinMax(min, max), r, alpha, tint, ppu, blocks && graphic.raycastTarget));
         }
 
-        foreach (var child in node.Children.ToArray()) Walk(child, alpha, blocks, press, tints, into);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, press, tints, into);
     }
 }

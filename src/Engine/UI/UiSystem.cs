@@ -84,7 +84,7 @@ public sealed class UiSystem
     static UiGraphic? RaycastIn(IReadOnlyList<UiDrawItem> list, Vector2 screen)
     {
         for (int i = list.Count - 1; i >= 0; i--)
-            if (list[i].Raycastable && list[i].ScreenRect.Contains(screen)) return list[i].Graphic;
+            if (list[i].Raycastable && list[i].HitRect.Contains(screen)) return list[i].Graphic;
         return null;
     }
 

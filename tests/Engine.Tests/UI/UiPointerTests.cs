@@ -48,6 +48,18 @@ public class UiPointerTests : UiFixture
     }
 
     [Fact]
+    public void AFingerNearTheEdgeStaysOnTheButtonWhileItShrinks()
+    {
+        var b = Button(canvas.Node, "play", new Vector2(100, 100), new Vector2(300, 120), clicks);
+        var edge = Normalized(new Vector2(398, 218));
+        input.Down(1, edge.X, edge.Y).Move(2, edge.X, edge.Y).Up(4);
+        host.Step(3);
+        Assert.True(b.IsPressed && b.IsPointerInside);
+        host.Step(2);
+        Assert.Equal(new[] { "play" }, clicks);
+    }
+
+    [Fact]
     public void InactiveAndDisabledWidgetsAreNeitherDrawnNorClickable()
     {
         var hidden = Button(canvas.Node, "hidden", new Vector2(100, 100), new Vector2(300, 120), clicks);
