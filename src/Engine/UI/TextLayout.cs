@@ -62,19 +62,22 @@ public static class TextLayout
         var pieces = Split(spans, baseSize, tagScale, text.color);
         var lines = new List<List<(Piece P, float W)>> { new() };
         float x = 0;
+        bool wrapped = false; // spaces that open a wrapped line are dropped, those after a line break kept
         foreach (var p in pieces)
         {
             var line = lines[^1];
-            if (p.IsBreak) { lines.Add(new()); x = 0; continue; }
+            if (p.IsBreak) { lines.Add(new()); x = 0; wrapped = false; continue; }
             float w = measurer.MeasureWidth(p.Text, p.SizeUnits * ppu, p.Bold);
             if (text.wrap && !p.IsSpace && line.Count > 0 && x + w > rect.Width + 0.5f)
             {
-                while (line.Count > 0 && line[^1].P.IsSpace) { x -= line[^1].W; line.RemoveAt(line.Count - 1); }
+                while (line.Count > 0 && line[^1].P.IsSpace) line.RemoveAt(line.Count - 1);
                 line = new();
                 lines.Add(line);
                 x = 0;
+                wrapped = true;
             }
-            if (p.IsSpace && line.Count == 0 && lines.Count > 1 && text.wrap) continue;
+            if (p.IsSpace && line.Count == 0 && wrapped) continue;
+            if (!p.IsSpace) wrapped = false;
             line.Add((p, w));
             x += w;
         }
