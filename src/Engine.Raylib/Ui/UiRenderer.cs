@@ -1,8 +1,180 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Engine.Raylib;
 
 /// <summary>Draws the UI canvas over the 3D view, in window pixels.</summary>
 public static class UiRenderer
 {
+    static UiFonts? fonts;
+    static readonly UiTextures textures = new();
+    static readonly HashSet<PixelTexture> inUse = new(ReferenceEqualityComparer.Instance);
+    static int drawsSincePrune;
+
+    /// <summary>The fonts in use: loaded from the system on the first draw unless set before.</summary>
+    public static UiFonts? Fonts
+    {
+        get => fonts;
+        set { if (fonts != value) fonts?.Unload(); fonts = value; }
+    }
+
     /// <summary>Called by the window host once per frame after the 3D pass.</summary>
-    public static void Draw(EngineHost host, int screenWidth, int screenHeight) { }
+    public static void Draw(EngineHost host, int screenWidth, int screenHeight)
+    {
+        var system = UiSystem.For(host);
+        if (system == null || screenWidth <= 0 || screenHeight <= 0) return;
+
+        // The window is the truth for the screen size; layout and hit tests read it from the host.
+        if (host.Screen.Width != screenWidth) host.Screen.Width = screenWidth;
+        if (host.Screen.Height != screenHeight) host.Screen.Height = screenHeight;
+
+        var previous = EngineHost.HasCurrent ? EngineHost.Current : null;
+        host.MakeCurrent();
+        try
+        {
+            fonts ??= UiFonts.Load(host.Log);
+            system.TextMeasurer = fonts;
+            inUse.Clear();
+            foreach (var item in system.BuildDrawList()) DrawItem(item, screenHeight, system.TextMeasurer);
+            if (++drawsSincePrune >= 120)
+            {
+                drawsSincePrune = 0;
+                textures.Prune(inUse);
+            }
+        }
+        finally { previous?.MakeCurrent(); }
+    }
+
+    /// <summary>Frees the fonts and textures; call before the window closes.</summary>
+    public static void Unload()
+    {
+        fonts?.Unload();
+        fonts = null;
+        textures.Clear();
+    }
+
+    static void DrawItem(UiDrawItem item, int screenHeight, ITextMeasurer measurer)
+    {
+        var r = item.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0 || item.Alpha <= 0f) return;
+        // Window rows go down from the top.
+        var dest = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
+        switch (item.Graphic)
+        {
+            case UiImage img:
+                DrawImage(img, dest, item.FinalColor, item.PixelsPerUnit);
+                break;
+            case UiRawImage raw:
+                DrawRaw(raw, dest, item.FinalColor);
+                break;
+            case UiText text:
+                DrawText(text, item, screenHeight, measurer);
+                break;
+        }
+    }
+
+    static void DrawImage(UiImage img, Rectangle dest, Engine.Color color, float ppu)
+    {
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        float fill = img.ClampedFill;
+        if (fill <= 0f) return;
+        if (img.sprite != null)
+        {
+            inUse.Add(img.sprite);
+            var tex = textures.Get(img.sprite, mipmaps: false);
+            var src = new Rectangle(0, 0, img.sprite.Width * fill, img.sprite.Height);
+            RL.DrawTexturePro(tex, src, dest with { Width = dest.Width * fill }, Vector2.Zero, 0f, c);
+            return;
+        }
+        if (img.shape == UiShape.Rectangle)
+        {
+            RL.DrawRectangleRec(dest with { Width = dest.Width * fill }, c);
+            return;
+        }
+        bool clip = fill < 1f;
+        if (clip)
+        {
+            int x0 = (int)MathF.Floor(dest.X), y0 = (int)MathF.Floor(dest.Y);
+            RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(dest.X + dest.Width * fill) - x0, (int)MathF.Ceiling(dest.Y + dest.Height) - y0);
+        }
+        switch (img.shape)
+        {
+            case UiShape.RoundedRectangle:
+                DrawRounded(dest, img.cornerRadius * ppu, c);
+                break;
+            case UiShape.Circle:
+            case UiShape.Ring:
+                DrawMask(UiShapeTextures.For(img.shape, UiIcon.None)!, dest, c);
+                break;
+            case UiShape.Icon when UiShapeTextures.For(UiShape.Icon, img.icon) is { } mask:
+                float side = MathF.Min(dest.Width, dest.Height);
+                DrawMask(mask, new Rectangle(dest.X + (dest.Width - side) * 0.5f, dest.Y + (dest.Height - side) * 0.5f, side, side), c);
+                break;
+        }
+        if (clip) RL.EndScissorMode();
+    }
+
+    static void DrawMask(PixelTexture mask, Rectangle dest, Raylib_cs.Color c)
+    {
+        var tex = textures.Get(mask, mipmaps: true);
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, mask.Width, mask.Height), dest, Vector2.Zero, 0f, c);
+    }
+
+    // Corners are quarters of a smooth circle mask; the rest is plain rectangles.
+    static void DrawRounded(Rectangle d, float radius, Raylib_cs.Color c)
+    {
+        float rad = MathF.Min(radius, MathF.Min(d.Width, d.Height) * 0.5f);
+        if (rad < 0.5f) { RL.DrawRectangleRec(d, c); return; }
+        var mask = UiShapeTextures.For(UiShape.RoundedRectangle, UiIcon.None)!;
+        var tex = textures.Get(mask, mipmaps: true);
+        float h = mask.Width * 0.5f;
+        float x1 = d.X + d.Width - rad, y1 = d.Y + d.Height - rad;
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, h, h), new Rectangle(d.X, d.Y, rad, rad), Vector2.Zero, 0, c);
+        RL.DrawTexturePro(tex, new Rectangle(h, 0, h, h), new Rectangle(x1, d.Y, rad, rad), Vector2.Zero, 0, c);
+        RL.DrawTexturePro(tex, new Rectangle(0, h, h, h), new Rectangle(d.X, y1, rad, rad), Vector2.Zero, 0, c);
+        RL.DrawTexturePro(tex, new Rectangle(h, h, h, h), new Rectangle(x1, y1, rad, rad), Vector2.Zero, 0, c);
+        if (d.Width > 2 * rad) RL.DrawRectangleRec(new Rectangle(d.X + rad, d.Y, d.Width - 2 * rad, d.Height), c);
+        if (d.Height > 2 * rad)
+        {
+            RL.DrawRectangleRec(new Rectangle(d.X, d.Y + rad, rad, d.Height - 2 * rad), c);
+            RL.DrawRectangleRec(new Rectangle(x1, d.Y + rad, rad, d.Height - 2 * rad), c);
+        }
+    }
+
+    static void DrawRaw(UiRawImage raw, Rectangle dest, Engine.Color color)
+    {
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        var t = raw.texture;
+        if (t == null)
+        {
+            RL.DrawRectangleRec(dest, c);
+            return;
+        }
+        inUse.Add(t);
+        var tex = textures.Get(t, mipmaps: false);
+        var uv = raw.uvRect;
+        var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, c);
+    }
+
+    static void DrawText(UiText text, UiDrawItem item, int screenHeight, ITextMeasurer measurer)
+    {
+        if (fonts == null || string.IsNullOrEmpty(text.text)) return;
+        var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
+        var layout = TextLayout.Layout(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint);
+        foreach (var run in layout.Runs)
+        {
+            if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
+            var c = ToRaylib(run.Color);
+            if (c.A == 0) continue;
+            fonts.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c);
+        }
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    static Raylib_cs.Color ToRaylib(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The UI's regular and bold fonts, loaded once at a large size with mipmaps and trilinear filtering so text
+/// stays sharp from big titles down to small captions. Without a TrueType font the built-in bitmap font is used
+/// (with one warning); without a bold face, bold is drawn twice with a small offset.
+/// </summary>
+public sealed class UiFonts : ITextMeasurer
+{
+    public const int BaseSize = 128;
+
+    Font regular;
+    Font bold;
+    bool hasBold;
+
+    public bool IsBuiltIn { get; private set; }
+    public string? RegularPath { get; private set; }
+    public string? BoldPath { get; private set; }
+
+    /// <summary>Printable ASCII, Latin-1, and the punctuation and symbols the game's texts use.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[]
+        {
+            0x152, 0x153, 0x178, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2606, 0x2713, 0x2717, 0x2764,
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>Loads the system fonts; <paramref name="find"/> replaces the system lookup (bold flag to path).</summary>
+    public static UiFonts Load(LogBook log, Func<bool, string?>? find = null)
+    {
+        find ??= UiFontFinder.Find;
+        var fonts = new UiFonts();
+        var codepoints = Codepoints();
+        var regularPath = find(false);
+        if (regularPath != null && TryLoad(regularPath, codepoints, out fonts.regular))
+        {
+            fonts.RegularPath = regularPath;
+            var boldPath = find(true);
+            if (boldPath != null && boldPath != regularPath && TryLoad(boldPath, codepoints, out fonts.bold))
+            {
+                fonts.hasBold = true;
+                fonts.BoldPath = boldPath;
+            }
+            log.Write(LogLevel.Info, $"UI font: {regularPath}" + (fonts.hasBold ? $", bold {fonts.BoldPath}" : " (bold drawn by offset)"));
+        }
+        else
+        {
+            fonts.regular = RL.GetFontDefault();
+            fonts.IsBuiltIn = true;
+            log.Write(LogLevel.Warning, "UI font: no TrueType font found; using the built-in bitmap font.");
+        }
+        return fonts;
+    }
+
+    static bool TryLoad(string path, int[] codepoints, out Font font)
+    {
+        font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!RL.IsFontValid(font)) return false;
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
+    }
+
+    // The built-in font is drawn with the spacing raylib itself uses for it.
+    float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
+
+    float FakeBoldOffset(float size) => MathF.Max(1f, size * 0.035f);
+
+    public float MeasureWidth(string text, float sizePx, bool isBold)
+    {
+        if (text.Length == 0) return 0f;
+        var font = isBold && hasBold ? bold : regular;
+        // Drawing advances by the spacing after every character, the last one included; so must measuring,
+        // or runs laid side by side would overlap.
+        float w = RL.MeasureTextEx(font, text, sizePx, Spacing(sizePx)).X + Spacing(sizePx);
+        return isBold && !hasBold ? w + FakeBoldOffset(sizePx) : w;
+    }
+
+    /// <summary>Draws one run with its top-left corner at a window position (y down).</summary>
+    public void Draw(string text, Vector2 topLeft, float sizePx, bool isBold, Raylib_cs.Color color)
+    {
+        var font = isBold && hasBold ? bold : regular;
+        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        RL.DrawTextEx(font, text, pos, sizePx, Spacing(sizePx), color);
+        if (isBold && !hasBold) RL.DrawTextEx(font, text, pos + new Vector2(FakeBoldOffset(sizePx), 0), sizePx, Spacing(sizePx), color);
+    }
+
+    public void Unload()
+    {
+        if (IsBuiltIn) return;
+        RL.UnloadFont(regular);
+        if (hasBold) RL.UnloadFont(bold);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// One graphic to draw this frame, in draw order: its rect in screen pixels as drawn (pressed-look scale
+/// included) and as laid out (for hit tests, so a shrinking pressed button cannot slip from under the finger),
+/// the alpha of the groups above it, the tint of the widget that owns it, and pixels per canvas unit.
+/// </summary>
+public readonly record struct UiDrawItem(UiGraphic Graphic, Rect ScreenRect, Rect HitRect, float Alpha, Color Tint, float PixelsPerUnit, bool Raycastable)
+{
+    /// <summary>The graphic's colour with tint and group alpha applied.</summary>
+    public Color FinalColor => Graphic.color * Tint * new Color(1, 1, 1, Alpha);
+}
+
+/// <summary>Walks the active canvases in draw order and lists what to draw (and what can be hit).</summary>
+internal static class UiDrawList
+{
+    internal static void Build(IReadOnlyList<Canvas> canvases, IReadOnlyList<UiSelectable> selectables, List<UiDrawItem> into)
+    {
+        into.Clear();
+        var tints = new Dictionary<UiGraphic, Color>(ReferenceEqualityComparer.Instance);
+        foreach (var s in selectables)
+            if (s.IsAlive && s.TintTarget is { } g) tints[g] = s.CurrentTint;
+
+        foreach (var canvas in canvases.OrderBy(c => c.sortOrder).ThenBy(c => c.registration))
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            canvas.Apply();
+            Walk(canvas.Node, 1f, true, Press.Identity, tints, into);
+        }
+    }
+
+    // The drawn-only scale of pressed widgets: p' = p * S + O.
+    readonly record struct Press(float S, Vector2 O)
+    {
+        public static readonly Press Identity = new(1f, Vector2.Zero);
+        public Vector2 Apply(Vector2 p) => p * S + O;
+        public Press Around(Vector2 c, float f) => new(S * f, (c - c * f) * S + O);
+    }
+
+    static void Walk(Node node, float alpha, bool blocks, Press press, Dictionary<UiGraphic, Color> tints, List<UiDrawItem> into)
+    {
+        var so = node.SceneObject;
+        if (!so.ActiveInHierarchy || !so.IsAlive) return;
+
+        UiGraphic? graphic = null;
+        foreach (var c in so.Components)
+        {
+            if (!c.IsAlive || !c.Enabled) continue;
+            switch (c)
+            {
+                case UiGroup g:
+                    alpha *= float.IsNaN(g.alpha) ? 0f : Math.Clamp(g.alpha, 0f, 1f);
+                    blocks &= g.blocksRaycasts;
+                    break;
+                case UiSelectable s when s.IsPressed && s.IsPointerInside && s.pressedScale != 1f:
+                    press = press.Around(press.Apply(new Vector2(node.Position.X, node.Position.Y)), s.pressedScale);
+                    break;
+                case UiGraphic gr when graphic == null:
+                    graphic = gr;
+                    break;
+            }
+        }
+
+        if (graphic != null)
+        {
+            var r = UiLayout.ScreenRectOf(node);
+            var min = press.Apply(r.Min);
+            var max = press.Apply(r.Max);
+            var tint = tints.TryGetValue(graphic, out var t) ? t : Color.White;
+            float ppu = UiLayout.PixelsPerUnit(node) * press.S;
+            into.Add(new UiDrawItem(graphic, Rect.FromMinMax(min, max), r, alpha, tint, ppu, blocks && graphic.raycastTarget));
+        }
+
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, press, tints, into);
+    }
+}
