@@ -36,6 +36,9 @@ public static class SandboxScene
         ground.Node.LocalScale = new Vector3(14f, 1f, 80f);
         ground.Node.Position = new Vector3(0, 0, 30f);
         MeshRenderer.AddTo(ground, PrimitiveMeshes.Plane, new Material("Ground", new Color(0.45f, 0.6f, 0.38f)));
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(1f, 0.2f, 1f);
+        floor.Center = new Vector3(0, -0.1f, 0);
 
         BuildStack();
         BuildPrimitives();
