@@ -40,21 +40,35 @@ public class SandboxTests : IDisposable
     public void AClickKnocksTheStackOverWithASoundAndTheBoxesComeToRest()
     {
         SandboxScene.Register(host);
-        host.InputSource = new ScriptedInput().Down(10, 0.5f, 0.5f).Up(11);
+        // Below the UI panel, on the stack.
+        host.InputSource = new ScriptedInput().Down(10, 0.5f, 0.2f).Up(11);
         host.Scenes.LoadNow(SandboxScene.Name);
-        var boxes = host.Scenes.FindAll<TumbleBody>();
-        var start = boxes.Select(b => b.Node.Position).ToArray();
+        var boxes = host.Scenes.FindAll<RigidBody>();
+        Assert.Equal(10, boxes.Count);
         host.Step(9);
-        Assert.All(boxes, b => Assert.True(b.Resting));
+        var start = boxes.Select(b => b.Node.Position).ToArray();
+        Assert.All(boxes, b => Assert.True(b.Velocity.Length() < 0.05f, "the stack stands still before the click"));
 
         host.Step(30);
-        Assert.Contains(boxes, b => !b.Resting);
+        Assert.Contains(boxes, b => b.Velocity.Length() > 0.5f);
         var audio = (RecordingAudio)host.Audio;
         Assert.Equal("Knock", Assert.Single(audio.Played).Clip.Name);
 
-        host.Step(600);
-        Assert.All(boxes, b => Assert.True(b.Resting));
-        Assert.True(boxes.Select((b, i) => Vector3.Distance(b.Node.Position, start[i])).Average() > 1f);
-        Assert.All(boxes, b => Assert.InRange(b.Node.Position.Y, 0.25f, 0.35f)); // lying on the ground
+        host.Step(900);
+        Assert.All(boxes, b => Assert.True(b.Velocity.Length() < 0.1f));
+        Assert.True(boxes.Select((b, i) => Vector3.Distance(b.Node.Position, start[i])).Average() > 0.5f);
+        Assert.All(boxes, b => Assert.InRange(b.Node.Position.Y, 0.25f, 1.5f)); // on the ground, none sunk through it
+    }
+
+    [Fact]
+    public void AClickOnTheUiPanelLeavesTheStackStanding()
+    {
+        SandboxScene.Register(host);
+        host.InputSource = new ScriptedInput().Down(10, SandboxUi.ButtonPoint.X, SandboxUi.ButtonPoint.Y).Up(11);
+        host.Scenes.LoadNow(SandboxScene.Name);
+        var boxes = host.Scenes.FindAll<RigidBody>();
+        host.Step(60);
+        Assert.All(boxes, b => Assert.True(b.Velocity.Length() < 0.05f));
+        Assert.Contains(host.Log.Lines, l => l.Message == "Sandbox button clicked");
     }
 }

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>The executable as a player or a tool runs it: the game headless, and the asset command.</summary>
+public class GameRunTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("mr-game-").FullName;
+    public void Dispose() => Directory.Delete(dir, true);
+
+    static string AppFolder => Path.GetDirectoryName(typeof(AppRun).Assembly.Location)!;
+
+    (int Code, string Out, string Err) Run(string appFolder, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        psi.ArgumentList.Add(Path.Combine(appFolder, "MechRunner.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("The app did not quit."); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void AHeadlessRunBootsThroughTheScenesWithoutErrorsAndRecordsTheAnalyticsStart()
+    {
+        var data = Path.Combine(dir, "D");
+        var (code, _, err) = Run(AppFolder, "--headless", "--frames", "600", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("error:", err);
+        var analytics = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains(analytics, l => l.Contains("\"kind\":\"initialize\""));
+        // Nothing asked for a save yet, and a first start writes none by itself.
+        Assert.False(File.Exists(Path.Combine(data, "Save.s")));
+    }
+
+    [Theory]
+    [InlineData("BriskoGames/LevelSettings", "\"forceLevel\": -1")]
+    [InlineData("BriskoGames/BuildSettings", "\"targetFPS\": 60")]
+    public void NewAssetWritesTheClassDefaults(string menuEntry, string expected)
+    {
+        var file = Path.Combine(dir, "new.json");
+        var (code, _, err) = Run(AppFolder, "new-asset", menuEntry, file);
+        Assert.True(code == 0, err);
+        Assert.Contains(expected, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void NewAssetRefusesAnUnknownKindWithExitCode2()
+    {
+        var (code, _, err) = Run(AppFolder, "new-asset", "BriskoGames/Nothing", Path.Combine(dir, "x.json"));
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", err);
+    }
+
+    [Fact]
+    public void AMistypedSettingsAssetStopsStartUpWithOneLineNamingFileAndField()
+    {
+        // A private copy of the game, so its assets can be broken.
+        var copy = Path.Combine(dir, "app");
+        foreach (var f in Directory.EnumerateFiles(AppFolder, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(AppFolder, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var build = Path.Combine(copy, "assets", "BuildSettings.json");
+        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": \"fast\""));
+
+        var (code, _, err) = Run(copy, "--headless", "--frames", "10", "--data-dir", Path.Combine(dir, "D"));
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", line);
+        Assert.Contains("BuildSettings.json", line);
+        Assert.Contains("targetFPS", line);
+    }
+}
