@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace App.Tests.Smoke;
 
@@ -30,7 +32,7 @@ public static class Display
         if (!string.IsNullOrEmpty(env)) return (env, "");
         var exe = FindOnPath("Xvfb");
         if (exe == null) return (null, "Xvfb is not installed");
-        for (int n = 90; n < 140; n++)
+        for (int n = 90; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
@@ -43,17 +45,45 @@ public static class Display
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // The socket file appears before the server takes clients: wait until one can connect.
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Accepts($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && Accepts($"/tmp/.X11-unix/X{n}"))
             {
                 xvfb = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p);
                 return ($":{n}", "");
             }
-            if (!p.HasExited) p.Kill();
+            Stop(p);
         }
         return (null, "Xvfb did not start");
     }
+
+    static bool Accepts(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            s.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException) { return false; }
+    }
+
+    // A polite stop lets Xvfb remove its lock and socket files; a kill would leave them behind.
+    static void Stop(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            _ = SendSignal(p.Id, 15);
+            if (!p.WaitForExit(2000)) p.Kill();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SendSignal(int pid, int signal);
 
     static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
