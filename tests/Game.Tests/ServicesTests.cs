@@ -163,6 +163,18 @@ public class SoundTests : GameTest
         Assert.Same(first, SoundManager.Instance);
         Assert.False(second.IsAlive);
     }
+
+    [Fact]
+    public void ANewcomerTakesOverOnceTheFirstIsGone()
+    {
+        var first = Manager(Row("Button"));
+        SceneObject.Destroy(first.SceneObject);
+        host.Step();
+        var next = new SceneObject("Next").AddComponent<SoundManager>();
+        host.Step();
+        Assert.Same(next, SoundManager.Instance);
+        Assert.True(next.IsAlive);
+    }
 }
 
 public class HapticsTests : GameTest
