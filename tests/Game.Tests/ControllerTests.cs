@@ -175,6 +175,105 @@ public class ControllerTests : GameTest
         Assert.True(controller.isInputEnabled);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.5f, 0.5f, 0.8f, 0.9f, 0.74f, 0.82f)]   // diagonal: the anchor ends on the line, a leash away
+    [InlineData(0f, 0.5f, 0.5f, 0.6f, 0.4f, 0.6f, 0.4f)]       // no leash: the anchor sits on the finger
+    [InlineData(-0.2f, 0.5f, 0.5f, 0.6f, 0.5f, 0.6f, 0.5f)]    // a negative leash never throws the anchor past the finger
+    public void TheAnchorIsPulledByExactlyTheExcess(float leash, float x0, float y0, float x1, float y1, float ax, float ay)
+    {
+        controller.maxDistanceStartToDrag = leash;
+        gm.StartGame();
+        T(2, x0, y0, TouchPhase.Began);
+        T(3, x1, y1, TouchPhase.Moved);
+        T(4, x1, y1, TouchPhase.Stationary);
+        RunTo(4);
+        var finger = new Vector2(x1, y1);
+        Assert.Equal(new[] { $"enter {Fmt(new Vector2(x0, y0))}", $"anchor {Fmt(new Vector2(ax, ay))}", $"drag {Fmt(finger)}" }, events.Take(3));
+        Assert.Equal(new Vector2(ax, ay), controller.startMousePos, new Vector2Comparer());
+        Assert.Equal(Vector2.Distance(controller.startMousePos, finger) - leash, controller.currentDistanceStartToDrag, 4);
+        Assert.True(float.IsFinite(controller.startMousePos.X) && float.IsFinite(controller.startMousePos.Y));
+    }
+
+    [Fact]
+    public void AnInputSwitchHasForgottenTheFingerAndSetTheFlagBeforeTheRelease()
+    {
+        var seen = new List<(int, bool, bool)>();
+        Controller.OnTouchRelease += _ => seen.Add((controller.fingerID, controller.isInputEnabled, controller.isInputStarted));
+        gm.StartGame();
+        T(2, 0.5f, 0.5f, TouchPhase.Began);
+        RunTo(2);
+        gm.EndGame(true);
+        controller.ToggleInput(true);
+        T(3, 0.5f, 0.5f, TouchPhase.Began);
+        RunTo(3);
+        gm.StartGame();
+        Assert.Equal(new[] { (-1, false, false), (-1, true, false) }, seen);
+    }
+
+    [Fact]
+    public void ToggledOffMidDragTheHeldFingerIsDroppedForGood()
+    {
+        gm.StartGame();
+        T(2, 0.5f, 0.5f, TouchPhase.Began);
+        T(3, 0.52f, 0.5f, TouchPhase.Moved);
+        for (int f = 4; f <= 6; f++) T(f, 0.55f, 0.5f, TouchPhase.Moved);
+        T(7, 0.55f, 0.5f, TouchPhase.Ended);
+        RunTo(3);
+        controller.ToggleInput(false);
+        controller.ToggleInput(false); // nothing is started any more: no second release
+        RunTo(4);
+        controller.ToggleInput(true);
+        RunTo(7);
+        Assert.Equal(new[] { "enter 0.5,0.5", "drag 0.52,0.5", "release 0.52,0.5" }, events);
+        Assert.Equal(-1, controller.fingerID);
+    }
+
+    [Fact]
+    public void ACancelledTouchKeepsItsFingerTrackedUntilAnInputSwitch()
+    {
+        gm.StartGame();
+        T(2, 0.5f, 0.5f, TouchPhase.Began, finger: 1);
+        T(3, 0.5f, 0.5f, TouchPhase.Canceled, finger: 1);
+        T(4, 0.3f, 0.5f, TouchPhase.Began, finger: 2);
+        T(5, 0.3f, 0.5f, TouchPhase.Ended, finger: 2);
+        RunTo(5);
+        Assert.Equal(new[] { "enter 0.5,0.5" }, events);
+        Assert.Equal(1, controller.fingerID);
+        controller.ToggleInput(true);
+        T(6, 0.3f, 0.6f, TouchPhase.Began, finger: 2);
+        RunTo(6);
+        Assert.Equal(new[] { "enter 0.5,0.5", "release 0.5,0.5", "enter 0.3,0.6" }, events);
+    }
+
+    [Theory]
+    [InlineData(300f, false)]  // 300 / 1920 is below 206 / 960: inside the strip of a half-height camera
+    [InlineData(500f, true)]
+    public void TheStripAndTheNormalizingFollowTheCameraPixels(float y, bool entered)
+    {
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.rect = new ViewportRect(0, 0, 1, 0.5f);
+        controller.mainCamera = cam;
+        gm.StartGame();
+        touches.At(2, 0, 540, y, TouchPhase.Began);
+        RunTo(2);
+        Assert.Equal(entered ? new[] { $"enter {Fmt(new Vector2(0.5f, y / 960f))}" } : Array.Empty<string>(), events);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    public void TheHistorySpansTheTargetFrameRateAtTheFirstTick(int fps)
+    {
+        Time.TargetFrameRate = fps;
+        var other = new SceneObject("Other").AddComponent<Controller>();
+        Assert.Empty(other.currentMousePos);
+        host.Step();
+        Time.TargetFrameRate = 60;
+        host.Step();
+        Assert.Equal(fps, other.currentMousePos.Length);
+        Assert.All(other.currentMousePos, p => Assert.Equal(Vector2.Zero, p));
+    }
+
     sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;

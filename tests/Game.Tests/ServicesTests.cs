@@ -68,6 +68,51 @@ public class LocalizationTests : GameTest
         Assert.Contains("{0}", LanguageManager.GetText(74));
         Assert.All(m.Languages, l => Assert.Equal(m.Languages[0].texts.Count, l.texts.Count));
     }
+
+    [Fact]
+    public void TheBootedGameServesTheShippedTable()
+    {
+        host.RethrowHookErrors = false;
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(3);
+        Assert.Equal(("Collect", "Try again", "World {0}"), (LanguageManager.GetText(15), LanguageManager.GetText(19), LanguageManager.GetText(74)));
+    }
+
+    [Theory]
+    [InlineData(true, "Two\nLines")]
+    [InlineData(false, "Two_Lines")]
+    public void AClientFillsBothItsTextsOnceOnItsFirstTick(bool replaceUnderscores, string shown)
+    {
+        Manager("Key,English\nhello,Hello\ntwo,Two_Lines\n");
+        var so = new SceneObject("Caption");
+        // The rich text comes first, so a plain-text search that accepts a rich text would miss the plain one.
+        var rich = so.AddComponent<UiRichText>();
+        var label = new SceneObject("Label", so.Node);
+        var plain = label.AddComponent<UiText>();
+        var client = so.AddComponent<LanguageClient>();
+        client.id = 2;
+        client.isReplaceUnderscores = replaceUnderscores;
+        host.Step();
+        Assert.Equal((shown, shown), (plain.text, rich.text));
+        plain.text = rich.text = "edited";
+        host.Step();
+        Assert.Equal(("edited", "edited"), (plain.text, rich.text));
+    }
+
+    [Fact]
+    public void AClientWithASetTextFillsThatOneAndFindsNoOther()
+    {
+        Manager("English\nHello\n");
+        var so = new SceneObject("Caption");
+        var elsewhere = new SceneObject("Elsewhere").AddComponent<UiText>();
+        var client = so.AddComponent<LanguageClient>();
+        client.txt = elsewhere;
+        client.id = 1;
+        host.Step();
+        Assert.Equal("Hello", elsewhere.text);
+        Assert.Null(client.richTxt);
+    }
 }
 
 public class SoundTests : GameTest
@@ -117,6 +162,18 @@ public class SoundTests : GameTest
         host.Step();
         Assert.Same(first, SoundManager.Instance);
         Assert.False(second.IsAlive);
+    }
+
+    [Fact]
+    public void ANewcomerTakesOverOnceTheFirstIsGone()
+    {
+        var first = Manager(Row("Button"));
+        SceneObject.Destroy(first.SceneObject);
+        host.Step();
+        var next = new SceneObject("Next").AddComponent<SoundManager>();
+        host.Step();
+        Assert.Same(next, SoundManager.Instance);
+        Assert.True(next.IsAlive);
     }
 }
 

@@ -120,10 +120,13 @@ public class Controller : Component
     {
         for (int i = currentMousePos.Length - 1; i >= 1; i--) currentMousePos[i] = currentMousePos[i - 1];
         currentMousePos[0] = Normalized(touchInput);
-        currentDistanceStartToDrag = Vector2.Distance(startMousePos, currentMousePos[0]) - maxDistanceStartToDrag;
+        var toFinger = currentMousePos[0] - startMousePos;
+        float distance = toFinger.Length();
+        currentDistanceStartToDrag = distance - maxDistanceStartToDrag;
         if (currentDistanceStartToDrag > 0f)
         {
-            startMousePos += Vector2.Normalize(currentMousePos[0] - startMousePos) * currentDistanceStartToDrag;
+            // A negative leash would push the anchor past the finger (or along no direction at all): stop on it.
+            if (distance > 0f) startMousePos += toFinger * (MathF.Min(currentDistanceStartToDrag, distance) / distance);
             OnStartPosChanged?.Invoke(startMousePos);
         }
         OnTouchDrag?.Invoke(currentMousePos[0]);

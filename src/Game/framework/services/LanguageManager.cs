@@ -32,7 +32,7 @@ public class LanguageManager : Component
 
     void CheckAvailableLocalizations()
     {
-        foreach (var (column, language) in HeaderLanguages(localizationText ?? ""))
+        foreach (var (column, language) in HeaderLanguages(localizationText ?? "", rowSeparator, columnSeparator))
         {
             var supported = new LanguageSupported { language = language };
             SetUpLanguage(supported, column);
@@ -41,9 +41,9 @@ public class LanguageManager : Component
     }
 
     /// <summary>The header's language columns, in order. Exact spelling only: no trimming, no case folding.</summary>
-    internal static List<(int Column, SystemLanguage Language)> HeaderLanguages(string table)
+    internal static List<(int Column, SystemLanguage Language)> HeaderLanguages(string table, char rowSeparator = '\n', char columnSeparator = ',')
     {
-        var header = table.Split('\n')[0].Split(',');
+        var header = table.Split(rowSeparator)[0].Split(columnSeparator);
         var found = new List<(int, SystemLanguage)>();
         for (int c = 0; c < header.Length; c++)
             if (LanguageNames.Contains(header[c])) found.Add((c, Enum.Parse<SystemLanguage>(header[c])));
