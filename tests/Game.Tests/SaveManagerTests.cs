@@ -73,6 +73,17 @@ public class SaveManagerTests : GameTest
     }
 
     [Fact]
+    public void AnUnusableSaveFolderStillGivesAContainerAndWritesFailToTheirCaller()
+    {
+        File.WriteAllText(Path.Combine(dataDir, "blocker"), "a file where the folder should be");
+        host.PersistentDataPath = Path.Combine(dataDir, "blocker", "data");
+        CreateSaveManager();
+        Assert.Equal((1, "1.0"), (Save.progression.level, Save.appVersion));
+        Assert.Contains("cannot be used", Assert.Single(Warnings));
+        Assert.ThrowsAny<IOException>(() => SaveManager.Save(true));
+    }
+
+    [Fact]
     public void ASecondUnreadableFileDoesNotReplaceTheFirstOneKeptAside()
     {
         File.WriteAllText(SavePath + ".unreadable", "first");
