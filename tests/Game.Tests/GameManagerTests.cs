@@ -32,6 +32,34 @@ public class GameManagerTests : GameTest
     }
 
     [Fact]
+    public void TheFirstIsKeptAcrossLoadsAndTheOneAReloadedSceneBringsRemovesItsComponent()
+    {
+        CreateSaveManager();
+        var built = new List<GameManager>();
+        host.Scenes.Register("Gameplay", 1, _ => built.Add(CreateGameManager()));
+        host.Scenes.LoadNow("Gameplay");
+        host.Scenes.LoadNow("Gameplay");
+        host.Step();
+        Assert.Equal(2, built.Count);
+        Assert.Same(built[0], GameManager.Instance);
+        Assert.Same(host.Scenes.Kept, built[0].SceneObject.Scene);
+        Assert.False(built[1].IsAlive);
+        Assert.True(built[1].SceneObject.IsAlive);
+        Assert.NotSame(host.Scenes.Kept, built[1].SceneObject.Scene);
+    }
+
+    [Fact]
+    public void ANewcomerTakesOverOnceTheFirstIsGone()
+    {
+        CreateSaveManager();
+        var first = CreateGameManager();
+        SceneObject.Destroy(first.SceneObject);
+        host.Step();
+        var next = CreateGameManager();
+        Assert.Same(next, GameManager.Instance);
+    }
+
+    [Fact]
     public void HandlersRunInSubscriptionOrderOverTheListOfWhenTheRaiseBegan()
     {
         CreateSaveManager();

@@ -52,6 +52,10 @@ public class SaveFileTests : GameTest
     [InlineData(0L, float.PositiveInfinity, "<coins>0</coins>", "<levelDuration>INF</levelDuration>")]
     [InlineData(0L, float.NegativeInfinity, "<coins>0</coins>", "<levelDuration>-INF</levelDuration>")]
     [InlineData(long.MaxValue, 0.1f, "<coins>9223372036854775807</coins>", "<levelDuration>0.1</levelDuration>")]
+    [InlineData(long.MinValue, -0f, "<coins>-9223372036854775808</coins>", "<levelDuration>-0</levelDuration>")]
+    [InlineData(1L, float.Epsilon, "<coins>1</coins>", "<levelDuration>1E-45</levelDuration>")]
+    [InlineData(1L, float.MaxValue, "<coins>1</coins>", "<levelDuration>3.4028235E+38</levelDuration>")]
+    [InlineData(1L, 123456789f, "<coins>1</coins>", "<levelDuration>123456790</levelDuration>")]
     public void ValuesRoundTripInTheirSchemaForms(long coins, float duration, string coinsElement, string durationElement)
     {
         var c = new SaveContainer { appVersion = "1.0" };
@@ -84,6 +88,17 @@ public class SaveFileTests : GameTest
     }
 
     [Fact]
+    public void ElementsInAnyOrderAndAnEmptyNestedRecordAreRead()
+    {
+        File.WriteAllText(SavePath,
+            "<SaveContainer><progression><levelDuration>2.5</levelDuration><level>7</level><coins>-3</coins></progression>" +
+            "<settings /><isFirstLaunch>false</isFirstLaunch></SaveContainer>");
+        var c = SaveContainer.Load(SavePath);
+        Assert.Equal((2.5f, 7, -3L, false, null), (c.progression.levelDuration, c.progression.level, c.progression.coins, c.isFirstLaunch, c.appVersion));
+        Assert.True(c.settings.isSoundsOn && c.settings.isVibrationsOn);
+    }
+
+    [Fact]
     public void ByteOrderMarkIsAccepted()
     {
         var body = NewContainerDocument.Replace("<level>1</level>", "<level>4</level>");
@@ -91,17 +106,24 @@ public class SaveFileTests : GameTest
         Assert.Equal(4, SaveContainer.Load(SavePath).progression.level);
     }
 
-    [Fact]
-    public void FailedWriteLeavesThePreviousFileWhole()
+    // A write that fails when the file is opened or halfway through the document leaves the last save as it was.
+    [Theory]
+    [InlineData("blocked temporary file")]
+    [InlineData("unwritable value")]
+    public void FailedWriteLeavesThePreviousFileWhole(string fault)
     {
         var c = new SaveContainer { appVersion = "1.0" };
         c.progression.level = 3;
         c.Save(SavePath);
         var before = File.ReadAllBytes(SavePath);
-        Directory.CreateDirectory(SavePath + ".tmp"); // the temporary file cannot be created
         c.progression.level = 4;
+        if (fault == "blocked temporary file") Directory.CreateDirectory(SavePath + ".tmp");
+        else c.appVersion = "1.\u0000"; // no XML document can carry a NUL
+
         Assert.ThrowsAny<Exception>(() => c.Save(SavePath));
         Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Equal(3, SaveContainer.Load(SavePath).progression.level);
+        if (fault != "blocked temporary file") Assert.False(File.Exists(SavePath + ".tmp"));
     }
 
     [Fact]

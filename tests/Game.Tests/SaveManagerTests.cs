@@ -54,6 +54,35 @@ public class SaveManagerTests : GameTest
         Assert.True(File.Exists(SavePath + ".unreadable"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("<Other />")]
+    [InlineData("<SaveContainer xmlns=\"urn:elsewhere\" />")]
+    [InlineData("<SaveContainer><progression><level>99999999999</level></progression></SaveContainer>")]
+    [InlineData("<SaveContainer><noads>maybe</noads></SaveContainer>")]
+    [InlineData("<!DOCTYPE SaveContainer [<!ENTITY l \"7\">]><SaveContainer><progression><level>&l;</level></progression></SaveContainer>")]
+    public void AnyDocumentThatIsNotASaveIsKeptAsideWithOneWarning(string document)
+    {
+        File.WriteAllText(SavePath, document);
+        CreateSaveManager();
+        Assert.Equal((1, true), (Save.progression.level, Save.isFirstLaunch));
+        var warning = Assert.Single(Warnings);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Equal(document, File.ReadAllText(SavePath + ".unreadable"));
+        Assert.False(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void AnUnusableSaveFolderStillGivesAContainerAndWritesFailToTheirCaller()
+    {
+        File.WriteAllText(Path.Combine(dataDir, "blocker"), "a file where the folder should be");
+        host.PersistentDataPath = Path.Combine(dataDir, "blocker", "data");
+        CreateSaveManager();
+        Assert.Equal((1, "1.0"), (Save.progression.level, Save.appVersion));
+        Assert.Contains("cannot be used", Assert.Single(Warnings));
+        Assert.ThrowsAny<IOException>(() => SaveManager.Save(true));
+    }
+
     [Fact]
     public void ASecondUnreadableFileDoesNotReplaceTheFirstOneKeptAside()
     {
@@ -88,6 +117,45 @@ public class SaveManagerTests : GameTest
             if (File.Exists(SavePath) && SaveContainer.Load(SavePath).progression.level == level) written++;
         }
         Assert.Equal(writes, written);
+    }
+
+    [Fact]
+    public void TheThrottleCountsRealTimeAndNeedsStrictlyMoreThanTenSeconds()
+    {
+        // Half-second frames land exactly on the boundaries; a paused game still lets real time run.
+        host.FrameDelta = 0.5f;
+        CreateSaveManager();
+        Time.TimeScale = 0f;
+        int level = 1;
+        bool SaveAt(float realTime, bool force)
+        {
+            host.StepSeconds(realTime - Time.RealtimeSinceStartup);
+            Assert.Equal(realTime, Time.RealtimeSinceStartup);
+            Save.progression.level = ++level;
+            SaveManager.Save(force);
+            return File.Exists(SavePath) && SaveContainer.Load(SavePath).progression.level == level;
+        }
+        Assert.False(SaveAt(10f, false));
+        Assert.True(SaveAt(10.5f, false));
+        Assert.True(SaveAt(12f, true));
+        Assert.False(SaveAt(22f, false));
+        Assert.True(SaveAt(22.5f, false));
+        Assert.Equal(0f, Save.progression.levelDuration);
+    }
+
+    [Fact]
+    public void AFailedWritePropagatesAndStillHoldsBackTheNextUnforcedOne()
+    {
+        CreateSaveManager();
+        host.StepSeconds(20f);
+        Directory.CreateDirectory(SavePath + ".tmp");
+        Assert.ThrowsAny<SystemException>(() => SaveManager.Save(true));
+        Directory.Delete(SavePath + ".tmp");
+        host.StepSeconds(5f);
+        SaveManager.Save(false);
+        Assert.False(File.Exists(SavePath));
+        SaveManager.Save(true);
+        Assert.True(File.Exists(SavePath));
     }
 
     [Fact]

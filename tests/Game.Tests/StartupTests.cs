@@ -74,4 +74,44 @@ public class StartupTests : GameTest
         Assert.Equal(new[] { "Gameplay", "UI" }, order);
         Assert.Equal(1, analytics.Initializations);
     }
+
+    List<string> RegisterGameScenes(Func<Loader, BuildSettings?> settings, List<Loader>? loaders = null)
+    {
+        var order = new List<string>();
+        host.Scenes.Register("Startup", 0, _ =>
+        {
+            var loader = new SceneObject("Loader").AddComponent<Loader>();
+            loader.buildSettings = settings(loader);
+            loaders?.Add(loader);
+        });
+        host.Scenes.Register("Gameplay", 1, _ => order.Add("Gameplay"));
+        host.Scenes.Register("UI", 2, _ => order.Add("UI"));
+        return order;
+    }
+
+    [Fact]
+    public void AStartupSceneLoadedAgainBringsAFreshLoaderThatLoadsTheGameScenesAgain()
+    {
+        var loaders = new List<Loader>();
+        var order = RegisterGameScenes(_ => new BuildSettings(), loaders);
+        host.Scenes.LoadNow(0);
+        host.Step(3);
+        host.Scenes.LoadNow(0);
+        host.Step(3);
+        Assert.Equal(new[] { "Gameplay", "UI", "Gameplay", "UI" }, order);
+        Assert.Equal(2, loaders.Count);
+        Assert.All(loaders, l => Assert.Same(host.Scenes.Kept, l.SceneObject.Scene));
+        Assert.Equal(2, analytics.Initializations);
+    }
+
+    [Fact]
+    public void ALoaderWithoutBuildSettingsLoadsNothingAndSaysWhy()
+    {
+        host.RethrowHookErrors = false;
+        var order = RegisterGameScenes(_ => null);
+        host.Scenes.LoadNow(0);
+        host.Step(3);
+        Assert.Empty(order);
+        Assert.Contains("no build settings", Assert.Single(Errors));
+    }
 }

@@ -73,10 +73,12 @@ public class SaveContainer
     /// <exception cref="InvalidDataException">The file is not a readable save.</exception>
     public static SaveContainer Load(string path)
     {
+        // Built outside the try: a serializer that cannot be made is our bug, not a bad file to set aside.
+        var xml = Serializer;
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         try
         {
-            return Serializer.Deserialize(stream) as SaveContainer
+            return xml.Deserialize(stream) as SaveContainer
                 ?? throw new InvalidDataException("the document holds no save container");
         }
         catch (InvalidOperationException e)

@@ -18,7 +18,18 @@ public class SaveManager : Component
     protected override void OnCreated()
     {
         EngineHost.Current.Scenes.KeepAcrossLoads(SceneObject);
-        var path = SavePath;
+        string path;
+        try
+        {
+            path = SavePath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Everyone needs a container; without one the game manager would send the game back to start-up forever.
+            saveContainer = NewContainer();
+            Log.Warning($"The save folder {EngineHost.Current.PersistentDataPath} cannot be used ({e.Message}); playing on a new save.");
+            return;
+        }
         if (!File.Exists(path))
         {
             saveContainer = NewContainer();
