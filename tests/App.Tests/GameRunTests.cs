@@ -75,4 +75,17 @@ public class GameRunTests : IDisposable
         Assert.Contains("BuildSettings.json", line);
         Assert.Contains("targetFPS", line);
     }
+
+    [Fact]
+    public void TheExampleScriptClicksTheSandboxButtonTwiceAndItsToggleOnce()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
+        var script = Path.Combine(root.FullName, "examples", "sandbox-clicks.txt");
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script);
+        Assert.True(code == 0, err);
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Count(l => l == "Sandbox button clicked"));
+        Assert.Equal(1, lines.Count(l => l == "Sandbox toggle: off"));
+    }
 }
