@@ -130,6 +130,23 @@ public class CloneTests : IDisposable
     }
 
     [Fact]
+    public void ADisabledComponentIsClonedDisabledAndStaysQuiet()
+    {
+        var t = SceneObject.CreateTemplate("t");
+        var r = t.AddComponent<Recorder>();
+        r.journal = new List<string>();
+        r.tag = "r";
+        r.Enabled = false;
+        var copy = SceneObject.Instantiate(t).GetComponent<Recorder>()!;
+        host.Step(2);
+        Assert.False(copy.Enabled);
+        Assert.Equal(new[] { "r:created" }, copy.journal);
+        copy.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "r:created", "r:enabled", "r:first", "r:tick", "r:late" }, copy.journal);
+    }
+
+    [Fact]
     public void InactiveChildrenStayInactiveAndSiblingOrderIsKept()
     {
         var t = SceneObject.CreateTemplate("t");

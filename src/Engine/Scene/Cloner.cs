@@ -69,6 +69,7 @@ internal static class Cloner
         {
             if (!c.IsAlive) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            cc.CopyEnabledFrom(c);
             cc.Attach(dst);
             dst.components.Add(cc);
             map[c] = cc;

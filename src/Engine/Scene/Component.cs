@@ -63,6 +63,9 @@ public abstract class Component
 
     internal void MarkDestroyed() => destroyed = true;
 
+    // The enabled flag travels with a clone; hooks follow once the copy is placed.
+    internal void CopyEnabledFrom(Component source) => enabled = source.enabled;
+
     internal void DestroyNow()
     {
         if (destroyed) return;
