@@ -14,6 +14,7 @@ public static class SandboxUi
 
     static readonly Color Panel = new(0.07f, 0.09f, 0.13f, 0.86f);
     static readonly Color Card = new(0.14f, 0.17f, 0.23f, 1f);
+    static readonly Color ToggleBox = new(0.32f, 0.38f, 0.48f, 1f);
     static readonly Color Accent = new(0.2f, 0.72f, 0.95f);
     static readonly Color Gold = new(1f, 0.8f, 0.2f);
     static readonly Color Soft = new(0.8f, 0.85f, 0.92f);
@@ -42,7 +43,7 @@ public static class SandboxUi
         animator.clicks = Ui.Text(count, "Clicks: 0", 40, Soft);
         button.onClick.Add(animator.OnButton);
 
-        var toggle = Ui.Toggle(p, "Toggle", new Vector2(0, -1030), 90, "Sound", Card, Accent, Color.White, Ui.Top);
+        var toggle = Ui.Toggle(p, "Toggle", new Vector2(0, -1030), 90, "Sound", ToggleBox, Accent, Color.White, Ui.Top);
         toggle.onValueChanged.Add(animator.OnToggle);
 
         BuildJoystick(canvas.Node, animator);
@@ -107,7 +108,7 @@ public static class SandboxUi
     {
         animator.stick = Ui.Joystick(canvas, "Joystick", new Vector2(60, 60), 300, new Color(1, 1, 1, 0.25f), new Color(1, 1, 1, 0.85f),
             JoystickMode.Floating, touchAreaSize: 420, anchor: Ui.BottomLeft);
-        var axes = Ui.Rect(canvas, "JoystickAxes", new Vector2(60, 500), new Vector2(420, 60), Ui.BottomLeft);
+        var axes = Ui.Rect(canvas, "JoystickAxes", new Vector2(500, 240), new Vector2(420, 60), Ui.BottomLeft);
         animator.axes = Ui.Text(axes, "", 36, Color.White);
         animator.axes.bold = true;
     }
