@@ -24,6 +24,16 @@ public class LevelManager : Component
         CreateCurrentLevel(false);
     }
 
+    // The session events are class-wide: a manager whose scene was replaced (the game started in the gameplay
+    // scene goes back to start-up first) would otherwise still advance the level and rebuild it on every win and
+    // reset, next to its successor.
+    protected override void OnDestroyed()
+    {
+        GameManager.OnGameStart -= OnGameStart;
+        GameManager.OnGameEnd -= OnGameEnd;
+        GameManager.OnGameReset -= CreateCurrentLevel;
+    }
+
     LevelSettings Settings => levelSettings ?? throw new InvalidOperationException("The level manager has no level settings.");
 
     public void CreateCurrentLevel(bool isVictory)
