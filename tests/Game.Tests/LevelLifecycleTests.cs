@@ -115,6 +115,17 @@ public class LevelLifecycleTests : GameTest
     }
 
     [Fact]
+    public void WithoutAContainerNoLevelIsBuiltAnywhere()
+    {
+        var other = new SceneObject("OtherLevelManager").AddComponent<LevelManager>();
+        other.levelSettings = catalogue;
+        var roots = other.SceneObject.Scene!.Roots.Count;
+        Assert.Throws<InvalidOperationException>(() => other.CreateCurrentLevel(false));
+        Assert.Equal(roots, other.SceneObject.Scene!.Roots.Count);
+        Assert.Equal(1, levelsCreated);
+    }
+
+    [Fact]
     public void AReplacedLevelManagerNoLongerAnswersTheSessionEvents()
     {
         SceneObject.DestroyImmediate(levels.SceneObject);

@@ -36,6 +36,8 @@ public class LevelManager : Component
 
     LevelSettings Settings => levelSettings ?? throw new InvalidOperationException("The level manager has no level settings.");
 
+    Node Container => gameContainer ?? throw new InvalidOperationException("The level manager has no game container.");
+
     public void CreateCurrentLevel(bool isVictory)
     {
         // Without a save there is no level number; the game is on its way back to the start-up scene.
@@ -54,7 +56,7 @@ public class LevelManager : Component
         }
         DestroyPastLevel();
         var template = settings.GetLevel() ?? throw new InvalidOperationException("The current catalogue entry has no level template.");
-        SceneObject.Instantiate(template, gameContainer);
+        SceneObject.Instantiate(template, Container);
         (GameManager.Instance ?? throw new InvalidOperationException("No game manager to announce the new level."))
             .LevelCreated();
     }
@@ -79,9 +81,9 @@ public class LevelManager : Component
 
     void DestroyPastLevel()
     {
-        if (gameContainer == null) return;
-        for (int i = gameContainer.ChildCount - 1; i >= 0; i--)
-            SceneObject.DestroyImmediate(gameContainer.GetChild(i).SceneObject);
+        var container = Container;
+        for (int i = container.ChildCount - 1; i >= 0; i--)
+            SceneObject.DestroyImmediate(container.GetChild(i).SceneObject);
     }
 
     internal static void ResetStatics() => Instance = null;
