@@ -102,6 +102,46 @@ public class LevelLifecycleTests : GameTest
     }
 
     [Fact]
+    public void ACatalogueWithoutAModeBuildsNothingOnTheFirstTick()
+    {
+        var emptyContainer = new SceneObject("OtherContainer").Node;
+        var other = new SceneObject("OtherLevelManager").AddComponent<LevelManager>();
+        other.levelSettings = new LevelSettings { simpleLevels = [Level("X")] };
+        other.gameContainer = emptyContainer;
+        host.Step();
+        Assert.Equal(0, emptyContainer.ChildCount);
+        Assert.Equal(1, levelsCreated);
+        Assert.Equal(new[] { "ProgressionTypeNotSupported", "Empty level List in Level Settings" }, Warnings);
+    }
+
+    [Fact]
+    public void WithoutAContainerNoLevelIsBuiltAnywhere()
+    {
+        var other = new SceneObject("OtherLevelManager").AddComponent<LevelManager>();
+        other.levelSettings = catalogue;
+        var roots = other.SceneObject.Scene!.Roots.Count;
+        Assert.Throws<InvalidOperationException>(() => other.CreateCurrentLevel(false));
+        Assert.Equal(roots, other.SceneObject.Scene!.Roots.Count);
+        Assert.Equal(1, levelsCreated);
+    }
+
+    [Fact]
+    public void AReplacedLevelManagerNoLongerAnswersTheSessionEvents()
+    {
+        SceneObject.DestroyImmediate(levels.SceneObject);
+        var successor = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        successor.levelSettings = catalogue;
+        successor.gameContainer = container;
+        host.Step();
+        gm.EndGame(true);
+        Assert.Equal(2, Save.progression.level);
+        Assert.Single(analytics.Events);
+        gm.ResetGame(true);
+        Assert.Equal("B", Current.Name);
+        Assert.Equal(3, levelsCreated);
+    }
+
+    [Fact]
     public void CompletionIsReportedUnderTheLevelThatWasWon()
     {
         Save.progression.level = 7;

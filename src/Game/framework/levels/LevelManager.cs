@@ -24,7 +24,19 @@ public class LevelManager : Component
         CreateCurrentLevel(false);
     }
 
+    // The session events are class-wide: a manager whose scene was replaced (the game started in the gameplay
+    // scene goes back to start-up first) would otherwise still advance the level and rebuild it on every win and
+    // reset, next to its successor.
+    protected override void OnDestroyed()
+    {
+        GameManager.OnGameStart -= OnGameStart;
+        GameManager.OnGameEnd -= OnGameEnd;
+        GameManager.OnGameReset -= CreateCurrentLevel;
+    }
+
     LevelSettings Settings => levelSettings ?? throw new InvalidOperationException("The level manager has no level settings.");
+
+    Node Container => gameContainer ?? throw new InvalidOperationException("The level manager has no game container.");
 
     public void CreateCurrentLevel(bool isVictory)
     {
@@ -44,7 +56,7 @@ public class LevelManager : Component
         }
         DestroyPastLevel();
         var template = settings.GetLevel() ?? throw new InvalidOperationException("The current catalogue entry has no level template.");
-        SceneObject.Instantiate(template, gameContainer);
+        SceneObject.Instantiate(template, Container);
         (GameManager.Instance ?? throw new InvalidOperationException("No game manager to announce the new level."))
             .LevelCreated();
     }
@@ -69,9 +81,9 @@ public class LevelManager : Component
 
     void DestroyPastLevel()
     {
-        if (gameContainer == null) return;
-        for (int i = gameContainer.ChildCount - 1; i >= 0; i--)
-            SceneObject.DestroyImmediate(gameContainer.GetChild(i).SceneObject);
+        var container = Container;
+        for (int i = container.ChildCount - 1; i >= 0; i--)
+            SceneObject.DestroyImmediate(container.GetChild(i).SceneObject);
     }
 
     internal static void ResetStatics() => Instance = null;
