@@ -68,17 +68,24 @@ public class GameManagerTests : GameTest
         Action<bool>? selfRemoving = null;
         selfRemoving = s => { calls.Add("a" + s); GameManager.OnGameEnd -= selfRemoving; };
         Action<bool> b = s => calls.Add("b" + s);
+        Action<bool> late = s => calls.Add("late" + s);
+        bool added = false;
+        // Subscribes during the first raise: it only hears the raises that begin afterwards.
+        Action<bool> adder = _ => { if (!added) { added = true; GameManager.OnGameEnd += late; } };
         GameManager.OnGameEnd += selfRemoving;
         GameManager.OnGameEnd += b;
+        GameManager.OnGameEnd += adder;
         GameManager.OnGameEnd += b;
         gm.EndGame(true);
         GameManager.OnGameEnd -= b;
         gm.EndGame(false);
-        Assert.Equal(new[] { "aTrue", "bTrue", "bTrue", "bFalse" }, calls);
+        Assert.Equal(new[] { "aTrue", "bTrue", "bTrue", "bFalse", "lateFalse" }, calls);
     }
 
-    [Fact]
-    public void EachRaisingOperationRaisesItsOwnEventOnly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachRaisingOperationRaisesItsOwnEventOnlyWithTheFlagItWasGiven(bool success)
     {
         CreateSaveManager();
         var gm = CreateGameManager();
@@ -88,10 +95,10 @@ public class GameManagerTests : GameTest
         GameManager.OnGameReset += s => calls.Add("reset " + s);
         GameManager.OnLevelCreated += () => calls.Add("level");
         gm.StartGame();
-        gm.EndGame(false);
-        gm.ResetGame(false);
+        gm.EndGame(success);
+        gm.ResetGame(success);
         gm.LevelCreated();
-        Assert.Equal(new[] { "start", "end False", "reset False", "level" }, calls);
+        Assert.Equal(new[] { "start", $"end {success}", $"reset {success}", "level" }, calls);
     }
 
     [Fact]
