@@ -190,9 +190,12 @@ public class HapticsTests : GameTest
         Assert.Equal(new[] { HapticTypes.Success }, haptics.Requests);
     }
 
-    [Fact]
-    public void RepeatedRequestsPassAtMostOncePerDelayOfGameTime()
+    [Theory]
+    [InlineData(1f, 9)]
+    [InlineData(0.5f, 4)] // a slowed game spaces the requests by game time, not by frames or the wall clock
+    public void RepeatedRequestsPassAtMostOncePerDelayOfGameTime(float timeScale, int expectedPasses)
     {
+        Time.TimeScale = timeScale;
         var passedAt = new List<float>();
         for (int f = 0; f < 120; f++)
         {
@@ -201,8 +204,15 @@ public class HapticsTests : GameTest
             HapticManager.CallHapticOnRepeat(HapticTypes.LightImpact, 0.2f);
             if (haptics.Requests.Count > before) passedAt.Add(Time.TimeSinceStart);
         }
-        Assert.InRange(passedAt.Count, 9, 10);
-        Assert.All(passedAt.Zip(passedAt.Skip(1)), p => Assert.True(p.Second - p.First > 0.2f));
+        Assert.Equal(expectedPasses, passedAt.Count);
+        Assert.True(passedAt[0] > 0.2f);
+        // Each request passes on the first frame more than the delay after the last one that passed.
+        float frame = timeScale / 60f;
+        Assert.All(passedAt.Zip(passedAt.Skip(1)), p =>
+        {
+            Assert.True(p.Second - p.First > 0.2f);
+            Assert.True(p.Second - p.First <= 0.2f + frame * 1.01f);
+        });
     }
 
     [Fact]
