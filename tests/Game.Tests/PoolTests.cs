@@ -14,6 +14,8 @@ public class PoolTests : GameTest
 
     class Coin : PoolObject { }
 
+    class Gem : PoolObject { }
+
     static SceneObject Template<T>(string name) where T : PoolObject, new()
     {
         var t = SceneObject.CreateTemplate(name);
@@ -41,7 +43,9 @@ public class PoolTests : GameTest
         Assert.Equal(3, pool.poolAvailable.Count);
         Assert.All(pool.poolAvailable, b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.All(pool.poolAvailable, b => Assert.Equal(1, ((Bolt)b).inits));
-        var taken = Enumerable.Range(0, 4).Select(_ => PoolManager.GetFromPool(typeof(Bolt))!).ToList();
+        var taken = Enumerable.Range(0, 3).Select(_ => PoolManager.GetFromPool(typeof(Bolt))!).ToList();
+        Assert.Equal(3, pool.poolParent!.ChildCount);
+        taken.Add(PoolManager.GetFromPool(typeof(Bolt))!);
         Assert.Equal(4, taken.Distinct().Count());
         Assert.Equal(4, pool.poolParent!.ChildCount);
         Assert.Empty(pool.poolAvailable);
@@ -90,8 +94,10 @@ public class PoolTests : GameTest
     {
         var bolts = new PoolManager.Pool { poolTemplate = Template<Bolt>("Bolt"), startPoolQuantity = 2 };
         var coins = new PoolManager.Pool { poolTemplate = Template<Coin>("Coin"), startPoolQuantity = 0 };
-        var m = Manager(bolts, coins);
-        Assert.Equal(new[] { (typeof(Bolt), 2, 2), (typeof(Coin), 0, 0) }, m.Pools.Select(p => (p.templateType!, p.startPoolQuantity, p.poolAvailable.Count)));
+        var gems = new PoolManager.Pool { poolTemplate = Template<Gem>("Gem"), startPoolQuantity = -2 };
+        var m = Manager(bolts, coins, gems);
+        Assert.Equal(new[] { (typeof(Bolt), 2, 2), (typeof(Coin), 0, 0), (typeof(Gem), -2, 0) },
+            m.Pools.Select(p => (p.templateType!, p.startPoolQuantity, p.poolAvailable.Count)));
         Assert.NotSame(bolts, m.Pools[0]);
         Assert.Empty(bolts.poolAvailable);
         Assert.Equal("Coin", PoolManager.GetFromPool(typeof(Coin))!.Name);
@@ -126,8 +132,10 @@ public class DebugConsoleTests : GameTest
         Assert.Equal(("Level 1", "Coins 0"), (level.text, coins.text));
         console.OnPressClose();
         Assert.False(console.SceneObject.ActiveSelf);
+        Save.progression.level = 3;
         console.OnDebugConsoleButtonPress();
         Assert.True(console.SceneObject.ActiveSelf);
+        Assert.Equal("Level 3", level.text);
     }
 
     [Theory]
