@@ -39,6 +39,32 @@ double frame = Median(() => host.Step(), 301);
 Console.WriteLine($"clone+destroy of a 600-object level: median {clone:0.000} ms");
 Console.WriteLine($"frame with 600 objects (300 ticking components): median {frame * 1000:0.0} µs");
 
+// A HUD's worth of labels, laid out every frame from scratch and through the renderer's cache.
+var canvas = Ui.Canvas("bench canvas");
+var labels = new List<UiText>();
+for (int i = 0; i < 40; i++)
+{
+    var r = Ui.Rect(canvas.Node, $"label{i}", new Vector2(0, i * 40), new Vector2(400, 60));
+    var t = Ui.Text<UiRichText>(r, $"<b>Level {i}</b> <color=#FFCC33>{i * 125} coins</color>", 36, Color.White);
+    t.autoSize = i % 2 == 0;
+    labels.Add(t);
+}
+var layoutCache = new TextLayoutCache();
+void LayAll(bool cached)
+{
+    foreach (var t in labels)
+    {
+        var rect = t.Rect!.ScreenRect;
+        float ppu = UiLayout.PixelsPerUnit(t.Node);
+        if (cached) layoutCache.Get(t, rect, ppu, ApproximateTextMeasurer.Instance, Color.White);
+        else TextLayout.Layout(t, rect, ppu, ApproximateTextMeasurer.Instance, Color.White);
+    }
+    layoutCache.EndFrame();
+}
+double uncached = Median(() => LayAll(false), 201);
+double cachedLayout = Median(() => LayAll(true), 201);
+Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached * 1000:0.0} µs from scratch, {cachedLayout * 1000:0.0} µs unchanged");
+
 sealed class Piece : Component
 {
     public Node? model;

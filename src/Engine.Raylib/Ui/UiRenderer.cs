@@ -10,6 +10,7 @@ public static class UiRenderer
     static UiFonts? fonts;
     static readonly UiTextures textures = new();
     static readonly HashSet<PixelTexture> inUse = new(ReferenceEqualityComparer.Instance);
+    static readonly TextLayoutCache layouts = new();
     static int drawsSincePrune;
 
     /// <summary>The fonts in use: loaded from the system on the first draw unless set before.</summary>
@@ -37,6 +38,7 @@ public static class UiRenderer
             system.TextMeasurer = fonts;
             inUse.Clear();
             foreach (var item in system.BuildDrawList()) DrawItem(item, screenHeight, system.TextMeasurer);
+            layouts.EndFrame();
             if (++drawsSincePrune >= 120)
             {
                 drawsSincePrune = 0;
@@ -52,6 +54,7 @@ public static class UiRenderer
         fonts?.Unload();
         fonts = null;
         textures.Clear();
+        layouts.Clear();
     }
 
     static void DrawItem(UiDrawItem item, int screenHeight, ITextMeasurer measurer)
@@ -164,7 +167,7 @@ public static class UiRenderer
     {
         if (fonts == null || string.IsNullOrEmpty(text.text)) return;
         var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
-        var layout = TextLayout.Layout(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint);
+        var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint);
         foreach (var run in layout.Runs)
         {
             if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;

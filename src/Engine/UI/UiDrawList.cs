@@ -16,14 +16,20 @@ public readonly record struct UiDrawItem(UiGraphic Graphic, Rect ScreenRect, Rec
 /// <summary>Walks the active canvases in draw order and lists what to draw (and what can be hit).</summary>
 internal static class UiDrawList
 {
-    internal static void Build(IReadOnlyList<Canvas> canvases, IReadOnlyList<UiSelectable> selectables, List<UiDrawItem> into)
+    /// <summary>Fills <paramref name="into"/>; <paramref name="tints"/> and <paramref name="order"/> are scratch
+    /// space the caller keeps between frames.</summary>
+    internal static void Build(IReadOnlyList<Canvas> canvases, IReadOnlyList<UiSelectable> selectables, List<UiDrawItem> into,
+        Dictionary<UiGraphic, Color> tints, List<Canvas> order)
     {
         into.Clear();
-        var tints = new Dictionary<UiGraphic, Color>(ReferenceEqualityComparer.Instance);
+        tints.Clear();
         foreach (var s in selectables)
             if (s.IsAlive && s.TintTarget is { } g) tints[g] = s.CurrentTint;
 
-        foreach (var canvas in canvases.OrderBy(c => c.sortOrder).ThenBy(c => c.registration))
+        order.Clear();
+        order.AddRange(canvases);
+        order.Sort(static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.registration.CompareTo(b.registration));
+        foreach (var canvas in order)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.Apply();

@@ -17,6 +17,8 @@ public sealed class UiSystem
     readonly List<Canvas> canvases = new();
     readonly List<UiSelectable> selectables = new();
     readonly List<UiDrawItem> items = new();
+    readonly Dictionary<UiGraphic, Color> tints = new(ReferenceEqualityComparer.Instance);
+    readonly List<Canvas> canvasOrder = new();
     readonly Dictionary<int, UiSelectable> pressed = new();
     readonly HashSet<int> fingersOverUi = new();
     readonly HashSet<int> fingersBeganOverUi = new();
@@ -70,7 +72,7 @@ public sealed class UiSystem
     {
         selectables.RemoveAll(static s => !s.IsAlive);
         canvases.RemoveAll(static c => !c.IsAlive);
-        UiDrawList.Build(canvases, selectables, items);
+        UiDrawList.Build(canvases, selectables, items, tints, canvasOrder);
         return items;
     }
 

@@ -1,0 +1,59 @@
+namespace Engine;
+
+/// <summary>
+/// Keeps each text's last layout and lays it out again only when something it depends on changed: the string,
+/// the style fields, the rect, the pixel scale, the tint or the measurer. Texts not drawn since the previous
+/// <see cref="EndFrame"/> are forgotten there.
+/// </summary>
+public sealed class TextLayoutCache
+{
+    readonly record struct Inputs(
+        string Text, float FontSize, TextAnchor Alignment, bool Bold, bool Wrap, bool AutoSize,
+        float MinSize, float MaxSize, float LineSpacing, Color Color, Rect Rect, float PixelsPerUnit, Color Tint,
+        ITextMeasurer Measurer);
+
+    sealed class Entry
+    {
+        public Inputs Inputs;
+        public TextLayoutResult Layout = null!;
+        public int Frame;
+    }
+
+    readonly Dictionary<UiText, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<UiText> stale = new();
+    int frame;
+
+    public int Count => entries.Count;
+
+    public TextLayoutResult Get(UiText text, Rect rect, float pixelsPerUnit, ITextMeasurer measurer, Color tint)
+    {
+        var inputs = new Inputs(text.text ?? "", text.fontSize, text.alignment, text.bold, text.wrap,
+            text.autoSize, text.minSize, text.maxSize, text.lineSpacing, text.color, rect, pixelsPerUnit, tint, measurer);
+        if (!entries.TryGetValue(text, out var entry))
+        {
+            entry = new Entry();
+            entries[text] = entry;
+        }
+        else if (entry.Inputs == inputs)
+        {
+            entry.Frame = frame;
+            return entry.Layout;
+        }
+        entry.Inputs = inputs;
+        entry.Layout = TextLayout.Layout(text, rect, pixelsPerUnit, measurer, tint);
+        entry.Frame = frame;
+        return entry.Layout;
+    }
+
+    /// <summary>Forgets the texts that were not laid out since the last call.</summary>
+    public void EndFrame()
+    {
+        foreach (var (text, entry) in entries)
+            if (entry.Frame != frame) stale.Add(text);
+        foreach (var text in stale) entries.Remove(text);
+        stale.Clear();
+        frame++;
+    }
+
+    public void Clear() => entries.Clear();
+}
