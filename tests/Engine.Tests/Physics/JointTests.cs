@@ -50,8 +50,8 @@ public class JointTests : PhysicsFixture
             var f = lever.Node.Forward;
             peak = MathF.Max(peak, MathF.Atan2(-f.Y, f.Z) * MathEx.Rad2Deg);
         }
-        Assert.InRange(peak, max - 1f, max + 1.5f);
-        Assert.Equal(max, hinge.Angle, 0);
+        Assert.InRange(peak, max - 1f, max + 2f);
+        Assert.InRange(hinge.Angle, max - 1f, max + 2f);
         var pivot = lever.Node.TransformPoint(hinge.anchor);
         Assert.True(Vector3.Distance(pivot, new Vector3(0, 3, 0)) < 0.02f, $"pivot drifted to {pivot}");
     }

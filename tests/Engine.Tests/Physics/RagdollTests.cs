@@ -82,6 +82,17 @@ public class RagdollTests : PhysicsFixture
     }
 
     [Fact]
+    public void LooseRagdollComesToRestAndSleeps()
+    {
+        Ground();
+        World.Layers.Set(Loose, Loose, false);
+        var rag = Figure(new Vector3(0, 0.3f, 0));
+        rag.LetGo(new Vector3(0, 0, 2f));
+        host.StepSeconds(12f);
+        Assert.All(rag.bones, b => Assert.True(b.body!.IsSleeping, $"{b.path} still moves at {b.body.Velocity.Length()} m/s"));
+    }
+
+    [Fact]
     public void LetGoStopsTheAnimationThatPosedTheBones()
     {
         Ground();
