@@ -87,6 +87,7 @@ public static class SandboxFigures
         var rag = root.AddComponent<Ragdoll>();
         rag.inertLayer = SandboxFigures.InertLayer;
         rag.looseLayer = SandboxFigures.LooseLayer;
+        rag.inertColliders = true; // a click finds the figure by a ray
         rag.AddHumanoid();
         foreach (var bone in rag.bones)
         {

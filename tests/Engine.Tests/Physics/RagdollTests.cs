@@ -31,6 +31,7 @@ public class RagdollTests : PhysicsFixture
             Assert.Same(b.body!.SceneObject, b.collider!.SceneObject);
             Assert.Equal(b.path, PathOf(b.body.Node, rag.Node));
             Assert.True(b.body.IsKinematic);
+            Assert.False(b.collider.IsInWorld);
             Assert.Equal(Inert, b.body.SceneObject.Layer);
             if (b.parent == null) Assert.Null(b.jointComponent);
             else Assert.Same(rag.bones.Single(p => p.path == b.parent).body, b.jointComponent!.connectedBody);
@@ -65,6 +66,7 @@ public class RagdollTests : PhysicsFixture
 
         rag.LetGo(new Vector3(0, 0, 2f));
         Assert.All(rag.bones, b => Assert.Equal(Loose, b.body!.SceneObject.Layer));
+        Assert.All(rag.bones, b => Assert.True(b.collider!.IsInWorld));
         float worst = 0f;
         for (int i = 0; i < 180; i++)
         {
