@@ -45,9 +45,11 @@ public class EngineHost : IDisposable
     public IPhysicsSystem? Physics { get; set; }
     public IAudioBackend Audio { get; set; } = new RecordingAudio();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
-    public string PersistentDataPath { get; set; } = Platform.DefaultDataFolder("MechRunner");
+    /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
+    public string? PersistentDataPath { get; set; }
     public string ApplicationVersion { get; set; } = "1.0.0";
-    public string ApplicationId { get; set; } = "com.mechrunner.game";
+    /// <summary>The app's package id (store links); the app sets it.</summary>
+    public string? ApplicationId { get; set; }
 
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -210,6 +212,10 @@ public class EngineHost : IDisposable
         Log.Clear();
         Input.BeginFrame();
     }
+
+    /// <summary>Destroys every object of every scene, running their hooks; a backend calls it before it
+    /// releases what those hooks may still use.</summary>
+    protected void UnloadAll() => Scenes.Clear();
 
     public virtual void Dispose()
     {
