@@ -176,7 +176,7 @@ public class EngineHost : IDisposable
     {
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroy[i].At <= Clock.time + 1e-9)
+            if (delayedDestroy[i].At <= Clock.time + Clock.Slack)
             {
                 endOfFrameDestroy.Add(delayedDestroy[i].Target);
                 delayedDestroy.RemoveAt(i);
