@@ -38,7 +38,7 @@ public class GameStaticsTests : GameTest
         var planted = new Dictionary<FieldInfo, object>();
         foreach (var f in fields)
         {
-            Assert.False(f.IsInitOnly, $"{NameOf(f)} is a read-only collection: clear it in the reset, or list it as not run state");
+            Assert.False(f.IsInitOnly, $"{NameOf(f)} is a read-only collection, which no reset can replace: make it a field the reset sets anew, or list it as not run state");
             planted[f] = Sentinel(f.FieldType, baseline[f]) ?? throw new InvalidOperationException($"No planted value for {NameOf(f)} ({f.FieldType})");
             f.SetValue(null, planted[f]);
         }
@@ -47,7 +47,6 @@ public class GameStaticsTests : GameTest
 
         var leftBehind = fields.Where(f => !Restored(f.GetValue(null), baseline[f], planted[f])).Select(NameOf).ToList();
         Assert.Empty(leftBehind);
-
     }
 
     [Fact]
