@@ -16,5 +16,6 @@ public static class GameStatics
         PoolManager.ResetStatics();
         HapticManager.ResetStatics();
         AnalyticsSdk.ResetStatics();
+        UiStatics.Reset();
     }
 }
