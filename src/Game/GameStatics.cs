@@ -18,5 +18,6 @@ public static class GameStatics
         AnalyticsSdk.ResetStatics();
         CharacterPlayer.ResetStatics();
         GameCameraController.ResetStatics();
+        UiStatics.Reset();
     }
 }
