@@ -16,5 +16,7 @@ public static class GameStatics
         PoolManager.ResetStatics();
         HapticManager.ResetStatics();
         AnalyticsSdk.ResetStatics();
+        CharacterPlayer.ResetStatics();
+        GameCameraController.ResetStatics();
     }
 }
