@@ -139,7 +139,7 @@ public class Boss : Component
         var rig = GameCameraController.Instance;
         if (rig != null && rig.IsAlive)
         {
-            rig.SetTarget(PointToFollow);
+            if (PointToFollow != null) rig.SetTarget(PointToFollow);
             rig.SetModeBossFightEnd();
         }
         ScreenHUDHigh.activeBossHand(false);

@@ -32,7 +32,7 @@ public class Bossfight : Component
         SetProgression(1f - Vector3.Distance(Node.Position, player.Node.Position) / originalDistance);
     }
 
-    static void SetProgression(float value) => ScreenHUDHigh.Instance?.progressionBar?.SetProgression(value);
+    static void SetProgression(float value) => ScreenHUDHigh.Instance?.progressionBar.SetProgression(value);
 
     public void StartFight()
     {
