@@ -19,5 +19,7 @@ public static class GameStatics
         CharacterPlayer.ResetStatics();
         GameCameraController.ResetStatics();
         UiStatics.Reset();
+        CameraManager.ResetStatics();
+        CoinManager.ResetStatics();
     }
 }
