@@ -11,6 +11,9 @@ namespace App;
 public static class AppRun
 {
     public const string Title = "Mech Runner";
+    /// <summary>The folder under the user's data folder that holds the save file and analytics.</summary>
+    public const string DataFolderName = "MechRunner";
+    public const string PackageId = "com.mechrunner.game";
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
@@ -58,7 +61,8 @@ public static class AppRun
         {
             if (options.Headless && options.Window is { } size) (host.Screen.Width, host.Screen.Height) = size;
             if (options.Seed is { } seed) host.Random.SetSeed(seed);
-            if (options.DataDir != null) host.PersistentDataPath = Path.GetFullPath(options.DataDir);
+            host.PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Platform.DefaultDataFolder(DataFolderName);
+            host.ApplicationId = PackageId;
             if (script != null) host.InputSource = script;
 
             Sandbox.SandboxScene.Register(host);

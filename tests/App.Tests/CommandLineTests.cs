@@ -76,4 +76,27 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, AppRun.Execute(new[] { "--headless", "--frames", "1", "--sandbox" }, Register, TextWriter.Null, TextWriter.Null));
         Assert.Null(loaded);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAppGivesTheHostItsDataFolderAndPackageId(bool dataDir)
+    {
+        string? folder = null, id = null;
+        bool Register(EngineHost host)
+        {
+            (folder, id) = (host.PersistentDataPath, host.ApplicationId);
+            return false;
+        }
+        var args = new List<string> { "--headless", "--frames", "1" };
+        if (dataDir) args.AddRange(new[] { "--data-dir", Path.Combine(dir, "d") });
+        Assert.Equal(0, AppRun.Execute(args, Register, TextWriter.Null, TextWriter.Null));
+        Assert.Equal("com.mechrunner.game", id);
+        if (dataDir) Assert.Equal(Path.Combine(dir, "d"), folder);
+        else
+        {
+            Assert.True(Path.IsPathRooted(folder));
+            Assert.Equal("MechRunner", Path.GetFileName(folder));
+        }
+    }
 }

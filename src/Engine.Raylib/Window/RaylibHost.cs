@@ -128,7 +128,8 @@ public sealed class RaylibHost : EngineHost
         if (!disposed)
         {
             disposed = true;
-            Scenes.Clear();
+            // Destroy hooks run while the window and the sound device still exist.
+            UnloadAll();
             renderer.Dispose();
             audio?.Dispose();
             RL.CloseWindow();

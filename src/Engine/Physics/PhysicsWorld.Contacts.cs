@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
 
     void Send(Collider receiver, Collider other, in ContactEvent e, bool forA)
     {
-        var hook = e.Kind == ContactKind.Trigger ? HookOverrides.Hook.Trigger : HookOverrides.Hook.Collision;
+        var hook = e.Kind == ContactKind.Trigger ? Hooks.Trigger : Hooks.Collision;
         Collision? collision = null;
         var own = receiver.SceneObject;
         SendToObject(own, hook, other, e, forA, ref collision);
@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld
         if (ownerObject != null && ownerObject != own && ownerObject.IsAlive) SendToObject(ownerObject, hook, other, e, forA, ref collision);
     }
 
-    static void SendToObject(SceneObject so, HookOverrides.Hook hook, Collider other, in ContactEvent e, bool forA, ref Collision? collision)
+    static void SendToObject(SceneObject so, Hooks hook, Collider other, in ContactEvent e, bool forA, ref Collision? collision)
     {
         int n = so.Components.Count;
         if (n == 0) return;
@@ -190,8 +190,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var comp = buffer[i];
-                if (!HookOverrides.Has(comp, hook) || !comp.IsActiveAndEnabled) continue;
-                if (hook == HookOverrides.Hook.Trigger) Guard(comp, other, static (c, o) => c.OnTriggerContact(o));
+                if (!ComponentHooks.Has(comp, hook) || !comp.IsActiveAndEnabled) continue;
+                if (hook == Hooks.Trigger) Guard(comp, other, static (c, o) => c.OnTriggerContact(o));
                 else
                 {
                     collision ??= forA
