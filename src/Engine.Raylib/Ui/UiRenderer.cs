@@ -11,6 +11,7 @@ public static class UiRenderer
     static readonly UiTextures textures = new();
     static readonly HashSet<PixelTexture> inUse = new(ReferenceEqualityComparer.Instance);
     static readonly TextLayoutCache layouts = new();
+    static readonly List<NineSlice.Piece> pieces = new();
     static int drawsSincePrune;
 
     /// <summary>The fonts in use: loaded from the system on the first draw unless set before.</summary>
@@ -65,6 +66,9 @@ public static class UiRenderer
         var dest = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
         switch (item.Graphic)
         {
+            case UiImage { picture: { } picture } img:
+                DrawPicture(img, picture, r, screenHeight, item.FinalColor, item.PixelsPerUnit);
+                break;
             case UiImage img:
                 DrawImage(img, dest, item.FinalColor, item.PixelsPerUnit);
                 break;
@@ -115,6 +119,28 @@ public static class UiRenderer
                 float side = MathF.Min(dest.Width, dest.Height);
                 DrawMask(mask, new Rectangle(dest.X + (dest.Width - side) * 0.5f, dest.Y + (dest.Height - side) * 0.5f, side, side), c);
                 break;
+        }
+        if (clip) RL.EndScissorMode();
+    }
+
+    static void DrawPicture(UiImage img, UiPicture picture, Rect r, int screenHeight, Engine.Color color, float ppu)
+    {
+        var c = ToRaylib(color);
+        float fill = img.ClampedFill;
+        if (c.A == 0 || fill <= 0f) return;
+        var tex = textures.Get(picture.Texture, mipmaps: true);
+        NineSlice.Layout(picture, r, ppu, img.borderScale, img.preserveAspect, pieces);
+        bool clip = fill < 1f;
+        if (clip)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(screenHeight - r.YMax);
+            RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(r.X + r.Width * fill) - x0, (int)MathF.Ceiling(r.Height) + 1);
+        }
+        foreach (var p in pieces)
+        {
+            var d = p.Destination;
+            RL.DrawTexturePro(tex, new Rectangle(p.Source.X, p.Source.Y, p.Source.Width, p.Source.Height),
+                new Rectangle(d.X, screenHeight - d.YMax, d.Width, d.Height), Vector2.Zero, 0f, c);
         }
         if (clip) RL.EndScissorMode();
     }
