@@ -12,6 +12,7 @@ public static class UiRenderer
     static readonly HashSet<PixelTexture> inUse = new(ReferenceEqualityComparer.Instance);
     static readonly TextLayoutCache layouts = new();
     static readonly List<NineSlice.Piece> pieces = new();
+    static readonly List<TextPass> passes = new();
     static int drawsSincePrune;
 
     /// <summary>The fonts in use: loaded from the system on the first draw unless set before.</summary>
@@ -194,13 +195,17 @@ public static class UiRenderer
         if (fonts == null || string.IsNullOrEmpty(text.text)) return;
         var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
         var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint);
-        foreach (var run in layout.Runs)
-        {
-            if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
-            var c = ToRaylib(run.Color);
-            if (c.A == 0) continue;
-            fonts.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c);
-        }
+        TextEffects.Passes(text, item.PixelsPerUnit, passes);
+        foreach (var pass in passes)
+            foreach (var run in layout.Runs)
+            {
+                if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
+                var c = ToRaylib(pass.ColorFor(run.Color));
+                if (c.A == 0) continue;
+                // Pass offsets are y up; window rows go down.
+                fonts.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c,
+                    new Vector2(pass.Offset.X, -pass.Offset.Y));
+            }
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
