@@ -62,6 +62,12 @@ public static class UiRenderer
     static void DrawItem(UiDrawItem item, int screenHeight, ITextMeasurer measurer)
     {
         var r = item.ScreenRect;
+        if (item.Graphic is UiParticleEffect fx)
+        {
+            // A point emitter has an empty rect but still draws.
+            if (item.Alpha > 0f) DrawParticles(fx, item, screenHeight);
+            return;
+        }
         if (r.Width <= 0 || r.Height <= 0 || item.Alpha <= 0f) return;
         // Window rows go down from the top.
         var dest = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
@@ -144,6 +150,43 @@ public static class UiRenderer
                 new Rectangle(d.X, screenHeight - d.YMax, d.Width, d.Height), Vector2.Zero, 0f, c);
         }
         if (clip) RL.EndScissorMode();
+    }
+
+    static readonly Vector2[] quad = new Vector2[4];
+
+    static void DrawParticles(UiParticleEffect fx, UiDrawItem item, int screenHeight)
+    {
+        if (fx.ParticleCount == 0) return;
+        var mask = fx.particleShape switch
+        {
+            UiParticleShape.Dot => UiShapeTextures.For(UiShape.Circle, UiIcon.None),
+            UiParticleShape.Picture => fx.picture?.Texture,
+            _ => null,
+        };
+        uint texture = mask != null ? textures.Get(mask, mipmaps: true).Id : Rlgl.GetTextureIdDefault();
+        var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
+        var origin = item.ScreenRect.Center;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in fx.Particles)
+        {
+            var c = ToRaylib(fx.Quad(p, origin, item.PixelsPerUnit, tint, quad));
+            if (c.A == 0) continue;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            // Window rows go down: corners anticlockwise from the lower left become top-left, bottom-left, ... on screen.
+            Vertex(quad[3], 0, 0, screenHeight);
+            Vertex(quad[0], 0, 1, screenHeight);
+            Vertex(quad[1], 1, 1, screenHeight);
+            Vertex(quad[2], 1, 0, screenHeight);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, float u, float v, int screenHeight)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
     static void DrawMask(PixelTexture mask, Rectangle dest, Raylib_cs.Color c)
