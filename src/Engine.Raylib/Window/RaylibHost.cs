@@ -26,7 +26,9 @@ public sealed class RaylibHost : EngineHost
         this.options = options;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
+        // 540x960); the lit, flat-coloured shapes still read cleanly without it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
