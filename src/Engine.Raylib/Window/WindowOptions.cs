@@ -10,4 +10,6 @@ public sealed record WindowOptions
     /// <summary>Every frame advances by this many seconds instead of the measured time.</summary>
     public float? FixedDelta { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>The window's icon as RGBA pixels, row by row from the top; none when null.</summary>
+    public (int Width, int Height, byte[] Rgba)? Icon { get; init; }
 }
