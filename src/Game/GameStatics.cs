@@ -18,5 +18,8 @@ public static class GameStatics
         AnalyticsSdk.ResetStatics();
         CharacterPlayer.ResetStatics();
         GameCameraController.ResetStatics();
+        UiStatics.Reset();
+        CameraManager.ResetStatics();
+        CoinManager.ResetStatics();
     }
 }
