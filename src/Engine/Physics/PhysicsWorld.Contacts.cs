@@ -105,6 +105,18 @@ public sealed partial class PhysicsWorld
         }
         solverBegins.Clear();
 
+        // Triggers a mover crossed between two steps count as overlapped now, even if it is already past them.
+        foreach (var m in movers)
+        {
+            foreach (var t in m.triggersCrossed)
+            {
+                if (t.regId == 0 || m.regId == 0) continue;
+                long key = PairKey(t.regId, m.regId);
+                if (triggerNow.Add(key) && !triggerPrev.Contains(key))
+                    events.Add(new ContactEvent(ContactKind.Trigger, t, m, default, default, default));
+            }
+            m.triggersCrossed.Clear();
+        }
         foreach (var t in triggers) FindTriggerOverlaps(t);
 
         (triggerPrev, triggerNow) = (triggerNow, triggerPrev);
