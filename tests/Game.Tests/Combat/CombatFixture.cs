@@ -66,17 +66,15 @@ public abstract class CombatFixture : GameTest
         return n;
     }
 
-    /// <summary>Counts the projectiles of one type that come into being, frame by frame.</summary>
-    protected sealed class Spawns<T> where T : Component
+    /// <summary>Steps the host and records, per frame, the projectiles that came into being, by type.</summary>
+    protected sealed class Spawns
     {
         readonly HeadlessHost host;
-        readonly HashSet<T> seen = new();
-        public readonly List<(int Frame, int Count)> volleys = new();
+        readonly HashSet<Projectile> seen = new();
+        readonly List<(int Frame, Type Type)> births = new();
         int frame;
 
         public Spawns(HeadlessHost host) => this.host = host;
-
-        public int Total => seen.Count;
 
         public void Step(int frames = 1)
         {
@@ -84,12 +82,14 @@ public abstract class CombatFixture : GameTest
             {
                 host.Step();
                 frame++;
-                int fresh = 0;
-                foreach (var p in host.Scenes.FindAll<T>(includeInactive: true))
-                    if (seen.Add(p)) fresh++;
-                if (fresh > 0) volleys.Add((frame, fresh));
+                foreach (var p in host.Scenes.FindAll<Projectile>(includeInactive: true))
+                    if (seen.Add(p)) births.Add((frame, p.GetType()));
             }
         }
+
+        /// <summary>The frames on which projectiles of type T appeared, with how many each time.</summary>
+        public List<(int Frame, int Count)> Volleys<T>() where T : Projectile =>
+            births.Where(b => b.Type == typeof(T)).GroupBy(b => b.Frame).Select(g => (g.Key, g.Count())).ToList();
     }
 
     protected static List<string> Triggers(Player_Gundam mech, int controller) =>

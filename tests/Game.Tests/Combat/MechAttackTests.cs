@@ -12,16 +12,17 @@ public class MechAttackTests : CombatFixture
         host.Step();
         mech.laser = true;
         mech.Attack();
-        var bolts = new Spawns<Laser>(host);
-        bolts.Step(89);
-        Assert.InRange(bolts.volleys.Count, 44, 46);
-        Assert.All(bolts.volleys, v => Assert.Equal(2, v.Count));
-        Assert.InRange(bolts.volleys[0].Frame, 30, 31);
-        Assert.InRange(bolts.volleys[^1].Frame, 74, 75);
+        var spawns = new Spawns(host);
+        spawns.Step(89);
+        var bolts = spawns.Volleys<Laser>();
+        Assert.InRange(bolts.Count, 44, 46);
+        Assert.All(bolts, v => Assert.Equal(2, v.Count));
+        Assert.InRange(bolts[0].Frame, 30, 31);
+        Assert.InRange(bolts[^1].Frame, 74, 75);
         // One volley on every tick of the window, none skipped.
-        Assert.Equal(bolts.volleys[^1].Frame - bolts.volleys[0].Frame + 1, bolts.volleys.Count);
+        Assert.Equal(bolts[^1].Frame - bolts[0].Frame + 1, bolts.Count);
         Assert.False(mech.isMoving);
-        bolts.Step(2);
+        spawns.Step(2);
         Assert.True(mech.isMoving);
         Assert.Contains("isReRunning", Triggers(mech, 0));
         Assert.Contains("isReRunning", Triggers(mech, 1));
@@ -35,19 +36,20 @@ public class MechAttackTests : CombatFixture
         mech.laser = true;
         mech.isBurstLaser = true;
         mech.Attack();
-        var bolts = new Spawns<Laser>(host);
-        bolts.Step(70);
-        Assert.Equal(3, bolts.volleys.Count);
-        Assert.All(bolts.volleys, v => Assert.Equal(2, v.Count));
+        var spawns = new Spawns(host);
+        spawns.Step(70);
+        var bolts = spawns.Volleys<Laser>();
+        Assert.Equal(3, bolts.Count);
+        Assert.All(bolts, v => Assert.Equal(2, v.Count));
         Assert.All(host.Scenes.FindAll<Laser>(), l => Assert.Equal("LaserBurst", l.Name));
-        Assert.InRange(bolts.volleys[0].Frame / 60f, 0.5f, 0.5f + 2.5f / 60f);
+        Assert.InRange(bolts[0].Frame / 60f, 0.5f, 0.5f + 2.5f / 60f);
         // The volleys keep their spacing on the burst's own clock; frames sample it to within one frame.
         for (int i = 1; i < 3; i++)
         {
-            float gap = (bolts.volleys[i].Frame - bolts.volleys[i - 1].Frame) / 60f;
+            float gap = (bolts[i].Frame - bolts[i - 1].Frame) / 60f;
             Assert.InRange(gap, mech.timeBetweenShot - 1f / 60f, mech.timeBetweenShot + 1f / 60f);
         }
-        Assert.InRange((bolts.volleys[2].Frame - bolts.volleys[0].Frame) / 60f, 2 * mech.timeBetweenShot - 1f / 60f, 2 * mech.timeBetweenShot);
+        Assert.InRange((bolts[2].Frame - bolts[0].Frame) / 60f, 2 * mech.timeBetweenShot - 1f / 60f, 2 * mech.timeBetweenShot);
         Assert.True(mech.isMoving);
     }
 
