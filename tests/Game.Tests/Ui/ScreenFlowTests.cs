@@ -100,6 +100,7 @@ public class ScreenFlowTests : UiTest
         {
             levelProgressionTypeOnStartScreen = LevelSettings.LevelProgressionType.Step,
             levelProgressionTypeOnGameplay = LevelSettings.LevelProgressionType.Step,
+            levelProgressionType = LevelSettings.LevelProgressionType.Step,
             worldLevels = [new() { subLevels = [Level("A"), Level("B")] }],
             worldEnvironmentSprites = ["Meadow"],
         };
