@@ -46,7 +46,7 @@ public static class AppRun
         {
             host = options.Headless
                 ? new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true)
-                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt });
+                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -91,6 +91,7 @@ public static class AppRun
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
     }
 
     static ScriptedInput? LoadScript(string? path)

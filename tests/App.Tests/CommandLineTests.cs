@@ -24,6 +24,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--window", "wide")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps", "5000")]
+    [InlineData("--headless", "--fps", "30")]
     [InlineData("--headless", "--screenshot", "{dir}/x.png")]
     [InlineData("--headless", "--input", "{dir}/missing.txt")]
     [InlineData("--headless", "--input", "{dir}/bad.txt")]
@@ -42,7 +46,7 @@ public class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--screenshot", "--input", "--sandbox" })
+        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--fps", "--screenshot", "--input", "--sandbox" })
             Assert.Contains(opt, output);
     }
 

@@ -182,6 +182,49 @@ public class FrameOrderTests : IDisposable
         protected internal override void OnTick() => throw new InvalidOperationException("boom");
     }
 
+    /// <summary>Throws from the one lifecycle hook named in <see cref="hook"/>.</summary>
+    public sealed class ThrowsIn : Component
+    {
+        public string hook = "";
+        void Maybe(string what) { if (hook == what) throw new InvalidOperationException("boom in " + what); }
+        protected internal override void OnCreated() => Maybe("created");
+        protected internal override void OnEnabled() => Maybe("enabled");
+        protected internal override void OnDisabled() => Maybe("disabled");
+        protected internal override void OnDestroyed() => Maybe("destroyed");
+    }
+
+    [Theory]
+    [InlineData("created")]
+    [InlineData("enabled")]
+    [InlineData("disabled")]
+    [InlineData("destroyed")]
+    public void ALifecycleHookThatThrowsIsLoggedAndTheOthersStillRun(string hook)
+    {
+        host.RethrowHookErrors = false;
+        var template = SceneObject.CreateTemplate("pair");
+        var a = new SceneObject("a", template.Node);
+        a.AddComponent<ThrowsIn>().hook = hook;
+        a.AddComponent<Recorder>().tag = "a";
+        new SceneObject("b", template.Node).AddComponent<Recorder>().tag = "b";
+        foreach (var r in template.GetComponentsInChildren<Recorder>(true)) r.journal = new();
+
+        // Each clone keeps its own copy of the journal list.
+        var clone = SceneObject.Instantiate(template);
+        var parts = clone.GetComponentsInChildren<Component>();
+        host.Step();
+        clone.SetActive(false);
+        clone.SetActive(true);
+        SceneObject.DestroyImmediate(clone);
+
+        var lifetime = new[] { "created", "enabled", "first", "tick", "late", "disabled", "enabled", "disabled", "destroyed" };
+        var recorders = parts.OfType<Recorder>().ToList();
+        Assert.Equal(new[] { "a", "b" }, recorders.Select(r => r.tag));
+        foreach (var r in recorders) Assert.Equal(lifetime.Select(h => r.tag + ":" + h), r.journal!);
+        Assert.Equal(3, parts.Count);
+        Assert.All(parts, c => Assert.False(c.IsAlive));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'a'") && l.Message.Contains("boom in " + hook));
+    }
+
     [Fact]
     public void FindFirstReturnsTheFirstActiveEnabledComponent()
     {

@@ -16,8 +16,8 @@ public sealed class RaylibHost : EngineHost
     readonly RaylibAudio? audio;
     readonly WindowOptions options;
     readonly Stopwatch realClock = Stopwatch.StartNew();
-    double lastReal;
-    int appliedFrameRate = int.MinValue;
+    readonly FramePacer pacer = FramePacer.System();
+    double lastReal, lastFrameStart;
     string? captureTo;
     bool disposed;
 
@@ -30,6 +30,7 @@ public sealed class RaylibHost : EngineHost
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        RL.SetTargetFPS(0); // our pacer sleeps between frames
         if (options.Size == null) FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
@@ -73,24 +74,23 @@ public sealed class RaylibHost : EngineHost
         while (!RL.WindowShouldClose())
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-            ApplyFrameRate();
             UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
-            float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f));
+            // The frame's delta is the real time since the last frame began, its wait included.
+            double start = realClock.Elapsed.TotalSeconds;
+            float measured = (float)(start - lastFrameStart);
+            lastFrameStart = start;
+            float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             RunFrame(dt);
             done++;
             if (last) break;
+            pacer.Wait(FrameRate);
         }
     }
 
-    void ApplyFrameRate()
-    {
-        int target = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate;
-        if (target == appliedFrameRate) return;
-        RL.SetTargetFPS(target);
-        appliedFrameRate = target;
-    }
+    /// <summary>The rate frames are held to: the command line's, else the game's target, else 60; 0 is uncapped.</summary>
+    public int FrameRate => options.FrameRate ?? (Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate);
 
     protected override double RealDelta(float unscaledDelta)
     {

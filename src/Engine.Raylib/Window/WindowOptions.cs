@@ -10,4 +10,6 @@ public sealed record WindowOptions
     /// <summary>Every frame advances by this many seconds instead of the measured time.</summary>
     public float? FixedDelta { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>Frames per second to hold to, overriding the game's target; 0 runs uncapped. Null: the game's target.</summary>
+    public int? FrameRate { get; init; }
 }

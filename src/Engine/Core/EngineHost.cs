@@ -189,7 +189,7 @@ public class EngineHost : IDisposable
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as players expect from a shipped game.</summary>
-    void Guard(Component c, Action<Component> hook)
+    internal void Guard(Component c, Action<Component> hook)
     {
         try { hook(c); }
         catch (Exception e) when (!RethrowHookErrors)
