@@ -63,10 +63,12 @@ public sealed class UiSceneBuilder
         return Manager;
     }
 
-    static (T Screen, Node Content) Screen<T>(Node canvas, string name) where T : ScreenUI, new()
+    static (T Screen, Node Content) Screen<T>(Node canvas, string name, Action<Node>? dressContent = null) where T : ScreenUI, new()
     {
         var root = Ui.Stretch(canvas, name);
         var content = Ui.Stretch(root.Node, ScreenUI.ParentName);
+        // What the screen looks up when it is created must be there first.
+        dressContent?.Invoke(content.Node);
         var screen = root.SceneObject.AddComponent<T>();
         screen.screenName = name;
         return (screen, content.Node);
@@ -447,10 +449,12 @@ public sealed class UiSceneBuilder
 
     ScreenFade BuildFade()
     {
-        var (fade, content) = Screen<ScreenFade>(canvas, "FadeScreen");
-        var image = content.SceneObject.AddComponent<UiRawImage>();
-        image.color = Color.Clear;
-        image.raycastTarget = true;
+        var (fade, _) = Screen<ScreenFade>(canvas, "FadeScreen", content =>
+        {
+            var image = content.SceneObject.AddComponent<UiRawImage>();
+            image.color = Color.Clear;
+            image.raycastTarget = true;
+        });
         return fade;
     }
 }
