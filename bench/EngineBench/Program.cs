@@ -83,6 +83,21 @@ double uncached = Median(() => LayAll(false), 201);
 double cachedLayout = Median(() => LayAll(true), 201);
 Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached * 1000:0.0} µs from scratch, {cachedLayout * 1000:0.0} µs unchanged");
 
+// A long input script: 160,000 events spread over 200,000 frames, played frame by frame.
+{
+    var script = new System.Text.StringBuilder();
+    for (int f = 1; f <= 200_000; f += 5)
+    {
+        script.Append(f).Append(" down 0.5 0.5\n").Append(f + 1).Append(" move 0.6 0.5\n").Append(f + 2).Append(" up\n").Append(f + 3).Append(" key space\n");
+    }
+    var played = ScriptedInput.Parse(script.ToString(), "bench");
+    using var scriptHost = new HeadlessHost { InputSource = played };
+    var sw = Stopwatch.StartNew();
+    scriptHost.Step(200_000);
+    Console.WriteLine($"scripted input, {played.Events.Count:N0} events over 200,000 empty frames: {sw.Elapsed.TotalMilliseconds:0.0} ms");
+    host.MakeCurrent();
+}
+
 sealed class Piece : Component
 {
     public Node? model;

@@ -51,6 +51,13 @@ public class EngineHost : IDisposable
     /// <summary>The app's package id (store links); the app sets it.</summary>
     public string? ApplicationId { get; set; }
 
+    /// <summary>
+    /// While set, game time stands still: the scaled and unscaled clocks, physics, component hooks, timed sequences
+    /// and tweens all wait. Input is still read and its systems (the UI's pointer handling) run, and frames are
+    /// drawn, so an overlay can be shown and clicked; real time goes on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
@@ -104,16 +111,26 @@ public class EngineHost : IDisposable
         MakeCurrent();
         var clock = Clock;
         clock.FrameCount++;
-        clock.unscaledDeltaTime = unscaledDelta;
-        clock.deltaTime = unscaledDelta * clock.TimeScale;
-        clock.unscaledTime += unscaledDelta;
-        clock.realTime += RealDelta(unscaledDelta);
-        clock.time += clock.deltaTime;
 
-        // 1. input
+        // 1. input (read before the clocks move, so a pause asked for by this frame's input holds this frame)
         Input.BeginFrame();
         InputSource?.Poll(Input, clock.FrameCount);
-        foreach (var system in InputSystems) system();
+        // By index: a system may install another (the UI's, with the first canvas it shows), which runs this frame too.
+        for (int i = 0; i < InputSystems.Count; i++) InputSystems[i]();
+
+        bool paused = Paused;
+        float gameDelta = paused ? 0f : unscaledDelta;
+        clock.unscaledDeltaTime = gameDelta;
+        clock.deltaTime = gameDelta * clock.TimeScale;
+        clock.unscaledTime += gameDelta;
+        clock.realTime += RealDelta(unscaledDelta);
+        clock.time += clock.deltaTime;
+        if (paused)
+        {
+            EndOfFrame();
+            Draw();
+            return;
+        }
 
         // 2. first ticks of components created before this frame
         Schedule.RunFirstTicks();
