@@ -12,6 +12,9 @@ public class GameStaticsTests : GameTest
         "Tovik.SaveContainer.serializer",                      // a lazily built serializer, the same for every run
         "Tovik.Analytics.AnalyticsManager.maxLevelsToSendEvents", // set once, never written
         "Tovik.LanguageManager.LanguageNames",                 // a fixed table of names
+        "ArenaTemplate.Gates",                                 // a fixed table of the gates' places and values
+        "BlockLetters.digits",                                 // a fixed table of segments
+        "Tovik.UiPictures.drawn",                              // pictures drawn in code, the same for a name in every run
     };
 
     static IEnumerable<FieldInfo> GameStaticFields() =>
@@ -33,12 +36,14 @@ public class GameStaticsTests : GameTest
         var fields = GameStaticFields().Where(f => !NotState.Contains(NameOf(f))).ToList();
         Assert.Contains(fields, f => NameOf(f) == "Tovik.GameManager.OnGameStart"); // the search sees events
 
+        // A read-only collection cannot be replaced by a reset: make it a field the reset sets anew, or list it above.
+        Assert.Empty(fields.Where(f => f.IsInitOnly).Select(NameOf));
+
         GameStatics.Reset(); // the fixture put recorders in; the baseline is a run's start
         var baseline = fields.ToDictionary(f => f, f => f.GetValue(null));
         var planted = new Dictionary<FieldInfo, object>();
         foreach (var f in fields)
         {
-            Assert.False(f.IsInitOnly, $"{NameOf(f)} is a read-only collection, which no reset can replace: make it a field the reset sets anew, or list it as not run state");
             planted[f] = Sentinel(f.FieldType, baseline[f]) ?? throw new InvalidOperationException($"No planted value for {NameOf(f)} ({f.FieldType})");
             f.SetValue(null, planted[f]);
         }
