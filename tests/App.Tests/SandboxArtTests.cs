@@ -52,4 +52,12 @@ public class SandboxArtTests : IDisposable
         Assert.Equal(-r.X, l.X, 5);
         Assert.Null(robot.Find("Torso/ArmL")!.SceneObject.GetComponent<MeshRenderer>());
     }
+
+    [Fact]
+    public void TheShippedRibbonLoadsFromTheAssetsWithItsSlices()
+    {
+        var ribbon = PictureRegistry.Default.Get("ribbon");
+        Assert.Equal((512, 192), (ribbon.Texture.Width, ribbon.Texture.Height));
+        Assert.Equal(new PictureBorder(100, 0, 100, 0), ribbon.Border);
+    }
 }

@@ -40,7 +40,7 @@ public static class SandboxArt
         Robot(kit, root, new Vector3(-1.05f, 0.14f, -0.3f));
         Gate(kit, root, new Vector3(1.05f, 0.14f, 1.7f));
         Coin(kit, root, new Vector3(1.25f, 0.95f, -1.0f));
-        Missile(kit, root, new Vector3(-0.6f, 3.0f, 1.8f));
+        Missile(kit, root, new Vector3(-1.0f, 2.55f, 1.6f));
 
         var view = new SceneObject("Art View").Node;
         view.Position = Origin + new Vector3(0, 3.1f, -8.6f);
@@ -66,7 +66,7 @@ public static class SandboxArt
         kit.Box(torso, "Pack", new Vector3(0.7f, 0.56f, 0.3f), new Vector3(0, 0.46f, -0.46f), "dark", bevel: 0.2f);
         kit.Mirror(torso, "Thruster", new Vector3(0.2f, 0.16f, -0.5f), t =>
         {
-            kit.Cylinder(t, "Nozzle", 0.16f, 0.16f, Vector3.Zero, "joint");
+            kit.Cylinder(t, "Nozzle", 0.16f, 0.16f, Vector3.Zero, "joint", bevel: 0.25f);
             kit.Cylinder(t, "Flame", 0.1f, 0.04f, new Vector3(0, -0.09f, 0), "lamp");
         });
 
@@ -124,9 +124,9 @@ public static class SandboxArt
         spin.degreesPerSecond = 120f;
         spin.bob = 0.1f;
         var face = kit.Pivot(coin, "Face", Vector3.Zero, new Vector3(90f, 0, 0));
-        kit.Cylinder(face, "Disc", 0.62f, 0.1f, Vector3.Zero, "gold");
-        kit.Ring(face, "Rim", 0.7f, 0.1f, Vector3.Zero, "gold");
-        kit.Cylinder(face, "Emboss", 0.34f, 0.13f, Vector3.Zero, "warm");
+        kit.Cylinder(face, "Disc", 0.7f, 0.12f, Vector3.Zero, "gold", bevel: 0.4f);
+        kit.Ring(face, "Rim", 0.62f, 0.07f, Vector3.Zero, "warm");
+        kit.Cylinder(face, "Emboss", 0.3f, 0.15f, Vector3.Zero, "gold", bevel: 0.3f);
         return coin;
     }
 
@@ -134,7 +134,7 @@ public static class SandboxArt
     {
         // Built along its local +y (nose up), then tipped to fly across the view.
         var missile = kit.Pivot(parent, "Missile", at, new Vector3(0, 0, -62f));
-        kit.Cylinder(missile, "Body", 0.26f, 0.9f, Vector3.Zero, "body");
+        kit.Cylinder(missile, "Body", 0.26f, 0.9f, Vector3.Zero, "body", bevel: 0.15f);
         kit.Cone(missile, "Nose", 0.26f, 0.32f, new Vector3(0, 0.61f, 0), "lamp");
         kit.Cylinder(missile, "Band", 0.28f, 0.08f, new Vector3(0, 0.3f, 0), "dark");
         kit.Ring(missile, "Nozzle", 0.26f, 0.07f, new Vector3(0, -0.47f, 0), "dark");

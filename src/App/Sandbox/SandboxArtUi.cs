@@ -36,9 +36,12 @@ public static class SandboxArtUi
         Ui.Picture(gear, "gear");
         settings.SceneObject.AddComponent<UiButton>();
 
-        var title = Ui.Rect(c, "Title", new Vector2(0, -230), new Vector2(1000, 170), Ui.Top);
-        Caption(title, "MODEL KIT", 140f, outline: 9f, shadow: 10f);
-        var subtitle = Ui.Rect(c, "Subtitle", new Vector2(0, -360), new Vector2(1000, 80), Ui.Top);
+        // The ribbon is a PNG from the assets, sliced by the layout file beside it.
+        var ribbon = Ui.Rect(c, "Ribbon", new Vector2(0, -205), new Vector2(1040, 250), Ui.Top);
+        Ui.Picture(ribbon, "ribbon", Color.FromHex("#FFC23A"));
+        var title = Ui.Rect(c, "Title", new Vector2(0, -222), new Vector2(800, 170), Ui.Top);
+        Caption(title, "MODEL KIT", 124f, outline: 9f, shadow: 10f);
+        var subtitle = Ui.Rect(c, "Subtitle", new Vector2(0, -470), new Vector2(1000, 80), Ui.Top);
         Caption(subtitle, "robot  ·  gate  ·  coin  ·  missile", 54f, outline: 5f, shadow: 0f);
 
         // The icon card near the bottom, on a soft shadow.
