@@ -65,6 +65,8 @@ double uncached = Median(() => LayAll(false), 201);
 double cachedLayout = Median(() => LayAll(true), 201);
 Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached * 1000:0.0} µs from scratch, {cachedLayout * 1000:0.0} µs unchanged");
 
+ArtCosts.Run(Median);
+
 sealed class Piece : Component
 {
     public Node? model;
