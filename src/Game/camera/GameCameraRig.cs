@@ -10,7 +10,7 @@ using Tovik;
 public static class GameCameraRig
 {
     /// <summary>How far behind the follow point the camera sits along its line of sight.</summary>
-    public const float Distance = 13f;
+    public const float Distance = 11f;
 
     public static GameCameraController Build(SceneObject camera, GameSettings settings)
     {
@@ -31,8 +31,8 @@ public static class GameCameraRig
         end.LocalEulerAngles = new Vector3(14, 0, 0);
 
         var rig = hor.AddComponent<GameCameraController>();
-        rig.positionOffset = new Vector3(0, 2.2f, 0);
-        rig.eulerAnglesOffset = new Vector3(21, 0, 0);
+        rig.positionOffset = new Vector3(0, 2f, 3f);
+        rig.eulerAnglesOffset = new Vector3(25, 0, 0);
         rig.lerpSpeed = 12f;
         rig.xDiv = 2f;
         rig.cameraTransform = camera.Node;

@@ -40,8 +40,9 @@ public static class MechFactory
         mech.controller = mover;
         mech.bodyStateValues.Add(new Character.BodyStateValue { bodyState = Character.eBodyState.normal, speedFactor = 1f });
         mech.speedMultiplicator = 10f;
-        mech.maxHorizontalValue = 8f;
-        mech.inputSensibility = 300f;
+        mech.rank = 1; // the player races alone: reaching the finish wins
+        mech.maxHorizontalValue = 10f;
+        mech.inputSensibility = 600f;
         mech.MissileTemplate = missile;
         mech.LaserTemplate = laser;
         mech.LaserBurstTemplate = burst;
@@ -145,8 +146,8 @@ public static class MechFactory
         {
             float side = shoulder.Name.EndsWith(ModelKit.RightSuffix) ? 1f : -1f;
             var pad = Piece(mech, Type.arm, shoulder, "ShoulderPad", Vector3.Zero);
-            Kit.Box(pad, "Pad", new Vector3(0.42f, 0.3f, 0.48f), new Vector3(0.08f * side, 0.06f, 0), "armor", bevel: 0.22f);
-            Kit.Box(pad, "Trim", new Vector3(0.44f, 0.08f, 0.5f), new Vector3(0.08f * side, -0.06f, 0), "accent");
+            Kit.Box(pad, "Pad", new Vector3(0.36f, 0.26f, 0.42f), new Vector3(0.07f * side, 0.06f, 0), "armor", bevel: 0.22f);
+            Kit.Box(pad, "Trim", new Vector3(0.38f, 0.07f, 0.44f), new Vector3(0.07f * side, -0.05f, 0), "accent");
             Kit.Box(pad, "Guard", new Vector3(0.24f, 0.3f, 0.26f), new Vector3(0, -0.3f, 0), "armor", bevel: 0.2f);
         }
 
