@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
         b.Index = bodies.Count;
         bodies.Add(b);
+        BodiesChanged();
         return b;
     }
 
@@ -185,6 +186,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         RemoveAt(bodies, b.Index, static (x, i) => x.Index = i);
         b.Index = -1;
+        BodiesChanged();
         if (world != null && !world.IsDisposed) world.Remove(b.Body);
     }
 
@@ -251,6 +253,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var jb = b.Body;
         jb.MotionType = b.IsDynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        BodiesChanged();
         if (!b.IsDynamic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         else UpdateMass(b);
         jb.SetActivationState(true);
@@ -399,9 +402,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         PurgeRetiredPairs();
         for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
         for (int i = 0; i < colliders.Count; i++) SyncShape(colliders[i]);
+        SyncJoints();
         world.Step(dt, MultiThreaded);
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].IsDynamic) SyncBodyOut(bodies[i]);
+        RewriteNested();
         for (int i = 0; i < bodies.Count; i++)
         {
             // Kinematic bodies arrived at their nodes; they stay put until their nodes move again.
@@ -421,6 +426,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         foreach (var b in bodies)
             if (b.Owner is RigidBody rb) { rb.body = null; rb.world = null; }
+        ClearJoints();
         colliders.Clear();
         triggers.Clear();
         movers.Clear();
