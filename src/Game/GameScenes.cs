@@ -69,7 +69,7 @@ public sealed class GameScenes
 
     void BuildUI(Scene scene)
     {
-        new SceneObject("Canvas");
+        new UiSceneBuilder(Assets.Build, Assets.Game).Build();
         DecorateUI?.Invoke(scene);
     }
 

@@ -16,6 +16,9 @@ public class ScreenEnd : ScreenUI
     [Setting] internal UiText? buttonText;
     [Setting] internal UiText? collectedCoinsText;
     [Setting] internal UiButton? collectBtn;
+    /// <summary>Title colours: warm gold for a win, a muted tone for a loss.</summary>
+    [Setting] internal Color victoryTitleColor = Color.White;
+    [Setting] internal Color defeatTitleColor = Color.White;
     long collectedCoins;
     bool isSessionSucces;
 
@@ -57,7 +60,11 @@ public class ScreenEnd : ScreenUI
         int r = Rng.Range(30, 99);
         collectedCoins = RewardFor(Multiplicator, r);
         if (collectedCoinsText != null) collectedCoinsText.text = collectedCoins.ToString(CultureInfo.InvariantCulture);
-        if (titleText != null) titleText.text = UiTexts.Get(_b_succes ? 53 : 54);
+        if (titleText != null)
+        {
+            titleText.text = UiTexts.Get(_b_succes ? 53 : 54);
+            titleText.color = _b_succes ? victoryTitleColor : defeatTitleColor;
+        }
         if (buttonText != null) buttonText.text = UiTexts.Get(_b_succes ? 15 : 19);
     }
 

@@ -34,6 +34,8 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
     public bool Placed;
+    /// <summary>The frame's placement version when it was last synced; unchanged means nothing to do this step.</summary>
+    public int SyncedVersion = -1;
 
     public bool Moves => Owner != null;
     public bool IsDynamic => Owner is RigidBody { IsKinematic: false };

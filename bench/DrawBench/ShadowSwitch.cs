@@ -1,0 +1,8 @@
+using Engine;
+
+namespace DrawBench;
+
+static class ShadowSwitch
+{
+    public static void Enable(EngineHost host) { }
+}
