@@ -132,6 +132,29 @@ public class BossTests : CombatFixture
     }
 
     [Fact]
+    public void EveryPartOfTheBuiltBossFliesForwardWhenItDies()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
+        boss.life = 1f;
+        host.Step(2);
+        var bodies = boss.GetComponentsInChildren<RigidBody>();
+        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
+        host.Step(3);
+        Assert.True(boss.isIdle);
+        float forward = MathEx.Lerp(25f, 100f, boss.ForceMultiplicator) / 4f;
+        Assert.All(bodies, b =>
+        {
+            Assert.False(b.IsKinematic);
+            Assert.Equal(PhysicsLayers.Debris, b.SceneObject.Layer);
+            Assert.True(b.Velocity.Z > forward * 0.8f);
+        });
+        host.StepSeconds(1f);
+        Assert.True(boss.PointToFollow!.Position.Z > 5f);
+    }
+
+    [Fact]
     public void TheGameEndsAsAVictoryFiveSecondsAfterTheDeath()
     {
         Mech(new Vector3(0f, 0f, -40f));
