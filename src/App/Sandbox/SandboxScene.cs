@@ -47,6 +47,7 @@ public static class SandboxScene
         BuildLifeBar();
         BuildWalker();
         SandboxUi.Build();
+        SandboxArt.Build();
     }
 
     static void BuildStack()
