@@ -315,6 +315,8 @@ public sealed class UiSceneBuilder
         Confetti(content);
         end.victoryTitleColor = UiStyle.Gold;
         end.defeatTitleColor = UiStyle.Muted;
+        end.victoryButtonColor = UiStyle.Go;
+        end.defeatButtonColor = UiStyle.Warm;
         return end;
     }
 

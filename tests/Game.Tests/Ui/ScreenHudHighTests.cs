@@ -3,7 +3,7 @@ using Engine;
 using Tovik;
 using static Tovik.LevelSettings;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class ScreenHudHighTests : UiTest
 {
