@@ -24,16 +24,18 @@ static class OurScene
             if (scene == "heavy") Heavy.Build(host);
             for (int i = 0; i < 30; i++) host.Run(1);
             var times = new double[frames];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Run(1);
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var dump = Dump(host);
             dump.Write(dumpPath);
             Array.Sort(times);
-            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
+            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame median_ms {times[frames / 2]:F3}");
         }
         finally { Directory.Delete(data, true); }
         return 0;
