@@ -46,8 +46,10 @@ public static class SandboxScene
         BuildFountain();
         BuildLifeBar();
         BuildWalker();
+        SandboxShadows.Build();
         SandboxFigures.Build();
         SandboxUi.Build();
+        SandboxArt.Build();
     }
 
     static void BuildStack()
