@@ -306,6 +306,32 @@ public class AnimationControllerTests : IDisposable
     }
 }
 
+public class AnimationParameterTests : IDisposable
+{
+    readonly HeadlessHost host = new() { RethrowHookErrors = true };
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void HistoryKeepsTheLastSixtyFourInOrderAndSettingAllocatesNothing()
+    {
+        var a = new SceneObject("mech").AddComponent<AnimationController>();
+        for (int i = 0; i < 70; i++) a.SetFloat("speed", i);
+        a.SetBool("isRunning", true);
+        a.SetInteger("rank", 3);
+        a.SetTrigger("hit");
+        Assert.Equal(64, a.History.Count);
+        Assert.Equal(("speed", (object)9f), a.History[0]);
+        Assert.Equal(new (string, object)[] { ("speed", 69f), ("isRunning", true), ("rank", 3), ("hit", true) }, a.History.Skip(60));
+        Assert.Equal(("hit", (object)true), a.LastSet);
+
+        // gameplay mirrors its state into parameters every frame
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { a.SetBool("isRunning", i % 2 == 0); a.SetFloat("speed", i); a.SetTrigger("hit"); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("hit", (object)true), a.LastSet);
+    }
+}
+
 public class AnimationClipAuthoringTests
 {
     [Theory]
