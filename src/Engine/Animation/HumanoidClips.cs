@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Ready-made motions for figures whose nodes are named as <see cref="HumanoidRig"/> names them (facing +z):
-/// a walk and a run cycle, arms raised forward, a right-hand punch, a collapse and a breathing idle. Each is a
+/// a walk and a run cycle, arms raised forward, a right-hand punch, a collapse, a landing and a breathing idle. Each is a
 /// few keys per joint; they double as examples of authoring clips in code. Bend signs: a negative turn about x
 /// swings a hanging limb forward, a positive one bends a knee back.
 /// </summary>
@@ -79,6 +79,23 @@ public static class HumanoidClips
             clip.Rotation(HumanoidRig.Shin(side), (0f, Vector3.Zero), (k, X(115f)), (length, X(35f)));
             clip.Rotation(HumanoidRig.UpperArm(side), (0f, Vector3.Zero), (k, X(-45f)), (length, X(-150f)));
             clip.Rotation(HumanoidRig.LowerArm(side), (0f, Vector3.Zero), (length, X(-20f)));
+        }
+        return clip;
+    }
+
+    /// <summary>Touching down from a jump or a drop: knees and hips give, arms swing out, and it stands again.</summary>
+    public static AnimationClip Land(float length = 0.6f, float hipHeight = 0.95f)
+    {
+        float low = length * 0.3f;
+        var clip = new AnimationClip("Land", length, loop: false)
+            .Position(HumanoidRig.Hips, (0f, new(0, hipHeight, 0)), (low, new(0, hipHeight * 0.72f, 0)), (length, new(0, hipHeight, 0)))
+            .Rotation(HumanoidRig.Chest, (0f, Vector3.Zero), (low, X(20f)), (length, Vector3.Zero));
+        foreach (var side in HumanoidRig.Sides)
+        {
+            float s = side == 'L' ? -1f : 1f;
+            clip.Rotation(HumanoidRig.Thigh(side), (0f, Vector3.Zero), (low, X(-55f)), (length, Vector3.Zero));
+            clip.Rotation(HumanoidRig.Shin(side), (0f, Vector3.Zero), (low, X(95f)), (length, Vector3.Zero));
+            clip.Rotation(HumanoidRig.UpperArm(side), (0f, Vector3.Zero), (low, new(-30f, 0, 40f * s)), (length, Vector3.Zero));
         }
         return clip;
     }

@@ -28,6 +28,7 @@ public abstract class Joint : Component
     // World state; never cloned.
     internal PhysicsWorld? world;
     internal int jointIndex = -1;
+    internal bool warned;
     internal readonly List<Constraint> constraints = new();
     internal PhysicsBody? ownBody, otherBody;
     internal JBody? ownJ, otherJ;

@@ -36,7 +36,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            var own = j.Body?.body;
+            var rb = j.Body;
+            if ((rb == null || rb == j.connectedBody) && !j.warned)
+            {
+                j.warned = true;
+                Log.Warning(rb == null
+                    ? $"{j.GetType().Name} on '{j.Name}' has no rigid body on its object and holds nothing."
+                    : $"{j.GetType().Name} on '{j.Name}' connects its body to itself and holds nothing.");
+            }
+            var own = rb?.body;
             var other = j.connectedBody;
             var otherBody = other?.body;
             bool ready = own != null && (other == null || (other.IsAlive && otherBody != null)) && own != otherBody;

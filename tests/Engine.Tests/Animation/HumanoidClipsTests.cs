@@ -7,7 +7,7 @@ public class HumanoidClipsTests : IDisposable
     readonly HeadlessHost host = new(0.05f) { RethrowHookErrors = true };
     public void Dispose() => host.Dispose();
 
-    public static TheoryData<string> Clips => new() { "Run", "Walk", "ArmsRaised", "Punch", "Collapse", "Idle" };
+    public static TheoryData<string> Clips => new() { "Run", "Walk", "ArmsRaised", "Punch", "Collapse", "Land", "Idle" };
 
     static AnimationClip Make(string name) => name switch
     {
@@ -16,6 +16,7 @@ public class HumanoidClipsTests : IDisposable
         "ArmsRaised" => HumanoidClips.ArmsRaised(),
         "Punch" => HumanoidClips.Punch(),
         "Collapse" => HumanoidClips.Collapse(),
+        "Land" => HumanoidClips.Land(),
         _ => HumanoidClips.Idle(),
     };
 

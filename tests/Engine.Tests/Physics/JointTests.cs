@@ -135,6 +135,19 @@ public class JointTests : PhysicsFixture
         else Assert.True(box.Node.Position.Y < 3f, $"still hanging at {box.Node.Position}");
     }
 
+    [Theory]
+    [InlineData(false, "has no rigid body on its object")]
+    [InlineData(true, "connects its body to itself")]
+    public void JointThatCannotHoldSaysSoOnce(bool toItself, string message)
+    {
+        var box = Box("Box", new Vector3(0, 4, 0), Vector3.One);
+        var joint = box.SceneObject.AddComponent<HingeJoint>();
+        if (toItself) joint.connectedBody = box.SceneObject.AddComponent<RigidBody>();
+        host.Step(10);
+        Assert.False(joint.IsConnected);
+        Assert.Equal($"HingeJoint on 'Box' {message} and holds nothing.", Assert.Single(host.Log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void JointToADestroyedBodyStaysGoneAndAReenabledBodyIsHeldAgain()
     {
