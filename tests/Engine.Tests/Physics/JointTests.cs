@@ -136,6 +136,30 @@ public class JointTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JointedBodiesPassThroughEachOtherUnlessAsked(bool enableCollision)
+    {
+        // two boxes overlapping by half, held together where they overlap; weightless, so only a contact moves them
+        var a = DynamicBox("A", new Vector3(0, 3, 0));
+        var b = DynamicBox("B", new Vector3(0.5f, 3, 0));
+        a.UseGravity = b.UseGravity = false;
+        a.IsKinematic = true;
+        var joint = b.SceneObject.AddComponent<BallJoint>();
+        joint.anchor = new Vector3(-0.25f, 0, 0);
+        joint.connectedBody = a;
+        joint.enableCollision = enableCollision;
+        float moved = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            moved = MathF.Max(moved, MathEx.Angle(Quaternion.Identity, b.Node.Rotation) + Vector3.Distance(b.Node.Position, new Vector3(0.5f, 3, 0)));
+        }
+        if (enableCollision) Assert.True(moved > 1f, $"moved only {moved}");
+        else Assert.True(moved < 0.01f, $"moved {moved}");
+    }
+
+    [Theory]
     [InlineData(false, "has no rigid body on its object")]
     [InlineData(true, "connects its body to itself")]
     public void JointThatCannotHoldSaysSoOnce(bool toItself, string message)
