@@ -74,9 +74,22 @@ public sealed partial class PhysicsWorld
         {
             (own.NoCollide ??= new()).Add(other);
             (other.NoCollide ??= new()).Add(own);
+            DropContactsBetween(own.Body, other.Body);
         }
         own.Body.SetActivationState(true);
     }
+
+    // The filter only sees pairs as they start touching; a pair already in contact is parted here.
+    void DropContactsBetween(JBody a, JBody b)
+    {
+        jointScratch.Clear();
+        foreach (var arbiter in a.Contacts)
+            if (arbiter.Body1 == b || arbiter.Body2 == b) jointScratch.Add(arbiter);
+        foreach (var arbiter in jointScratch) JWorld.Remove(arbiter);
+        jointScratch.Clear();
+    }
+
+    readonly List<Jitter2.Dynamics.Arbiter> jointScratch = new();
 
     void Disconnect(Joint j)
     {

@@ -160,6 +160,27 @@ public class JointTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesJoinedWhileTouchingStopTouching(bool enableCollision)
+    {
+        // a box resting on a kinematic one is hung from its own top corner: it can only swing down through the other
+        var a = Box("Base", new Vector3(0, 3, 0), Vector3.One).SceneObject.AddComponent<RigidBody>();
+        a.IsKinematic = true;
+        var b = DynamicBox("Top", new Vector3(0, 4, 0));
+        host.Step(30);
+        Assert.Equal(4f, b.Node.Position.Y, 1);
+        var joint = b.SceneObject.AddComponent<BallJoint>();
+        joint.anchor = new Vector3(0.5f, 0.5f, 0);
+        joint.connectedBody = a;
+        joint.enableCollision = enableCollision;
+        host.Step(60);
+        float swung = MathEx.Angle(Quaternion.Identity, b.Node.Rotation);
+        if (enableCollision) Assert.True(swung < 10f, $"swung {swung}");
+        else Assert.True(swung > 30f, $"swung only {swung}");
+    }
+
+    [Theory]
     [InlineData(false, "has no rigid body on its object")]
     [InlineData(true, "connects its body to itself")]
     public void JointThatCannotHoldSaysSoOnce(bool toItself, string message)
