@@ -119,13 +119,12 @@ public class AnimationController : Component
         Enter(s, seconds);
     }
 
-    /// <summary>Looks the nodes up again (after parts were added under the root) and takes their current local
-    /// placement as the new rest pose.</summary>
+    /// <summary>Looks the clips' paths up again, after parts were added under the root or replaced. Nodes already
+    /// bound keep the rest pose they had; new ones take their current local placement as theirs.</summary>
     public void Rebind()
     {
-        binding.Clear();
+        binding.ForgetClips();
         boundVersion = -1;
-        outputFilled = 0;
     }
 
     protected internal override void OnLateTick() => Advance(Time.DeltaTime);
@@ -169,7 +168,7 @@ public class AnimationController : Component
     void EnsureBound()
     {
         var g = graph!;
-        if (boundGraph != g) { Rebind(); current = null; fading = false; boundGraph = g; }
+        if (boundGraph != g) { Rebind(); current = null; fading = false; fadeFrom = null; boundGraph = g; }
         if (boundVersion == g.Version) return;
         var r = root ?? Node;
         foreach (var s in g.States)

@@ -268,6 +268,28 @@ public class AnimationControllerTests : IDisposable
     }
 
     [Fact]
+    public void RebindFindsPartsAddedLaterAndKeepsTheRestPose()
+    {
+        var (anim, hips, arm) = Figure();
+        var wave = anim.AddState("Wave", new AnimationClip("wave", 1f, loop: false)
+            .Position("Hips", (0f, new(5, 1, 0)))
+            .Position("Hips/Arm/Claw", (0f, new(0, -0.2f, 0)), (1f, new(0, -0.6f, 0))));
+        var rest = anim.AddState("Rest", null);
+        wave.AddTransition(rest, fade: 0f).WhenTrue("done");
+        host.Step(2);
+        Assert.Equal(5f, hips.LocalPosition.X);
+
+        var claw = new SceneObject("Claw", arm).Node; // fitted while the figure plays
+        anim.Rebind();
+        host.Step(8); // half a second into the clip
+        Assert.Equal(-0.4f, claw.LocalPosition.Y, 2);
+
+        anim.SetBool("done", true);
+        host.Step();
+        Assert.Equal(new Vector3(0, 1, 0), hips.LocalPosition); // the rest it had before it ever played
+    }
+
+    [Fact]
     public void PartTakenOffTheModelIsNoLongerPosed()
     {
         var (anim, _, arm) = Figure();
