@@ -54,7 +54,8 @@ public sealed class ModelKit
     public Node Cone(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>
         Part(parent, name, PrimitiveMeshes.Cone, position, euler, new Vector3(diameter, height, diameter), material);
 
-    /// <summary>An upright capsule of total <paramref name="height"/>; its caps stay round at any length.</summary>
+    /// <summary>An upright capsule of total <paramref name="height"/>; its caps stay round at any length (a
+    /// height below the diameter gives a sphere).</summary>
     public Node Capsule(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>
         Part(parent, name, PrimitiveMeshes.CapsuleOfHeight(diameter > 0 ? height / diameter : 1f), position, euler, new Vector3(diameter), material);
 
