@@ -84,16 +84,62 @@ public class ServicesTests : IDisposable
         Assert.Equal(new[] { Key.M }, log.keys);
     }
 
+    // Lines are separated by '|'; the last one is at fault.
     [Theory]
     [InlineData("x down 0 0", "is not a frame number")]
     [InlineData("3 down 0.5", "expected")]
     [InlineData("3 key Banana", "unknown key")]
+    [InlineData("3 key 7", "unknown key")]
+    [InlineData("3 key A,B", "unknown key")]
     [InlineData("3 move a b", "is not a number")]
-    public void BadInputScriptsNameTheLine(string line, string expected)
+    [InlineData("0 key A", "count from 1")]
+    [InlineData("3 down 1.5 0.5", "outside the screen")]
+    [InlineData("3 down 0.5 -0.01", "outside the screen")]
+    [InlineData("5 key A|4 key B", "frame order")]
+    [InlineData("3 down 0.5 0.5|3 up", "later frame")]
+    [InlineData("3 down 0.5 0.5|4 down 0.5 0.5", "already down")]
+    [InlineData("3 up", "needs the finger down")]
+    [InlineData("3 down 0.5 0.5|4 up|5 move 0.5 0.5", "needs the finger down")]
+    public void BadInputScriptsNameTheLine(string script, string expected)
     {
-        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse("# fine\n" + line, "in.txt"));
-        Assert.StartsWith("in.txt:2:", e.Message);
+        var lines = script.Split('|');
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse("# fine\n" + string.Join("\n", lines), "in.txt"));
+        Assert.StartsWith($"in.txt:{lines.Length + 1}:", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void AScriptAtTheEdgesOfTheScreenAndOfItsFramesIsAccepted()
+    {
+        var s = ScriptedInput.Parse("1 down 0 1\n1 key space\n2 move 1 0\n2 up\n2 key A\n");
+        Assert.Equal(new long[] { 1, 1, 2, 2, 2 }, s.Events.Select(e => e.Frame));
+    }
+
+    [Fact]
+    public void ScriptedInputPlaysEventsAddedWhileRunningAndSeeksBackAfterAReset()
+    {
+        var input = new ScriptedInput().Press(2, Key.A).Press(4, Key.B);
+        host.InputSource = input;
+        var log = new SceneObject("log").AddComponent<KeyLog>();
+        host.Step(3);
+        input.Press(1, Key.C).Press(5, Key.D); // frame 1 is past: never played
+        host.Step(3);
+        Assert.Equal(new[] { Key.A, Key.B, Key.D }, log.keys);
+
+        host.Reset();
+        log = new SceneObject("log").AddComponent<KeyLog>();
+        host.Step(2);
+        Assert.Equal(new[] { Key.C, Key.A }, log.keys);
+    }
+
+    sealed class KeyLog : Component
+    {
+        public readonly List<Key> keys = new();
+        protected internal override void OnTick()
+        {
+            foreach (var k in new[] { Key.A, Key.B, Key.C, Key.D })
+                if (Input.GetKeyDown(k)) keys.Add(k);
+        }
     }
 
     [Fact]
@@ -101,10 +147,36 @@ public class ServicesTests : IDisposable
     {
         var opener = new RecordingUrlOpener();
         host.UrlOpener = opener;
-        Platform.OpenUrl("market://details?id=com.mechrunner.game");
+        Platform.OpenUrl("market://details?id=com.example.app");
         Platform.OpenUrl("rm -rf /");
-        Assert.Equal(new[] { "market://details?id=com.mechrunner.game" }, opener.Opened);
+        Assert.Equal(new[] { "market://details?id=com.example.app" }, opener.Opened);
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheDataFolderAndPackageIdAreWhatTheAppSetsAndAClearErrorBefore()
+    {
+        Assert.Contains("PersistentDataPath", Assert.Throws<InvalidOperationException>(() => Platform.PersistentDataPath).Message);
+        Assert.Contains("ApplicationId", Assert.Throws<InvalidOperationException>(() => Platform.ApplicationId).Message);
+        var folder = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"), "data");
+        host.PersistentDataPath = folder;
+        host.ApplicationId = "com.example.app";
+        try
+        {
+            Assert.Equal(folder, Platform.PersistentDataPath);
+            Assert.True(Directory.Exists(folder));
+            Assert.Equal("com.example.app", Platform.ApplicationId);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(folder)!, true); }
+    }
+
+    [Fact]
+    public void OnlyTestsSeeTheEngineInternals()
+    {
+        // Backends work through the public surface, so another one can be written the same way.
+        var friends = typeof(EngineHost).Assembly.GetCustomAttributes(typeof(System.Runtime.CompilerServices.InternalsVisibleToAttribute), false)
+            .Cast<System.Runtime.CompilerServices.InternalsVisibleToAttribute>().Select(a => a.AssemblyName);
+        Assert.All(friends, name => Assert.EndsWith(".Tests", name));
     }
 
     [Fact]

@@ -48,6 +48,7 @@ public static class SandboxScene
         BuildWalker();
         SandboxShadows.Build();
         SandboxUi.Build();
+        SandboxArt.Build();
     }
 
     static void BuildStack()

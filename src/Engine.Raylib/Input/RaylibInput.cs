@@ -6,35 +6,41 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Window input: real touch points where the platform reports them, otherwise the left mouse button as finger 0;
-/// keys pressed this frame and keys held. Positions become pixels from the bottom-left.
+/// keys pressed this frame and keys held. Positions become pixels from the bottom-left. Every press and release
+/// of the button is delivered in order, one change a frame, so a quick click is never lost.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     readonly TouchTracker touches = new();
+    readonly ButtonEvents button = new();
     readonly (int, Vector2)[] down = new (int, Vector2)[10];
+    readonly bool hooked;
+
+    public RaylibInput() => hooked = MouseButtonHook.TryInstall(button);
 
     public void Poll(InputState state, long frame)
     {
         float h = RL.GetScreenHeight();
-        var mouse = RL.GetMousePosition();
-        state.MousePosition = new Vector2(mouse.X, h - mouse.Y);
-        state.MouseHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        state.MousePressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        state.MouseReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        var mouse = WindowCoordinates.ToEngine(RL.GetMousePosition(), h);
+        // Without the hook the button is only seen once a frame, which still keeps changes in order.
+        if (!hooked) button.Record(RL.IsMouseButtonDown(MouseButton.Left), RL.GetMousePosition());
+        button.NextFrame();
+        // A press taken this frame sits where it happened, even if the pointer has moved on since.
+        var pointer = button.Pressed ? WindowCoordinates.ToEngine(button.At, h) : mouse;
+        state.MousePosition = pointer;
+        state.MouseHeld = button.Held;
+        state.MousePressed = button.Pressed;
+        state.MouseReleased = button.Released;
         state.MouseWheel = RL.GetMouseWheelMoveV();
 
         int n = Math.Min(RL.GetTouchPointCount(), down.Length);
         if (n > 0)
         {
-            for (int i = 0; i < n; i++)
-            {
-                var p = RL.GetTouchPosition(i);
-                down[i] = (RL.GetTouchPointId(i), new Vector2(p.X, h - p.Y));
-            }
+            for (int i = 0; i < n; i++) down[i] = (RL.GetTouchPointId(i), WindowCoordinates.ToEngine(RL.GetTouchPosition(i), h));
         }
-        else if (state.MouseHeld)
+        else if (button.Held)
         {
-            down[0] = (0, state.MousePosition);
+            down[0] = (0, pointer);
             n = 1;
         }
         touches.Update(down.AsSpan(0, n), state);

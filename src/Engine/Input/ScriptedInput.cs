@@ -17,6 +17,8 @@ public sealed class ScriptedInput : IInputSource
     readonly List<Event> events = new();
     bool fingerDown;
     Vector2 fingerPos;
+    // Index of the first event not yet played: a long script costs only its own frame's events per frame.
+    int cursor;
 
     public IReadOnlyList<Event> Events => events;
 
@@ -44,7 +46,21 @@ public sealed class ScriptedInput : IInputSource
         int i = events.Count;
         while (i > 0 && events[i - 1].Frame > e.Frame) i--;
         events.Insert(i, e);
+        // An event slipped in before the cursor belongs to a frame already played; it stays unplayed.
+        if (i < cursor) cursor++;
         return this;
+    }
+
+    /// <summary>Index of the first event at or after <paramref name="frame"/>.</summary>
+    int FirstAtOrAfter(long frame)
+    {
+        int lo = 0, hi = events.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (events[mid].Frame < frame) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     public void Poll(InputState state, long frame)
@@ -53,9 +69,12 @@ public sealed class ScriptedInput : IInputSource
         var size = new Vector2(screen.Width, screen.Height);
         TouchPhase? phase = null;
         Vector2 delta = Vector2.Zero;
-        foreach (var e in events)
+        // Frames normally come one after another; a host that starts again from an earlier frame seeks back.
+        if (cursor > 0 && events[cursor - 1].Frame >= frame) cursor = FirstAtOrAfter(frame);
+        while (cursor < events.Count && events[cursor].Frame < frame) cursor++;
+        for (; cursor < events.Count && events[cursor].Frame == frame; cursor++)
         {
-            if (e.Frame != frame) continue;
+            var e = events[cursor];
             switch (e.Kind)
             {
                 case Kind.Key:
@@ -91,12 +110,16 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>
     /// Reads a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c> or
-    /// <c>FRAME key NAME</c>; blank lines and lines starting with '#' are skipped.
+    /// <c>FRAME key NAME</c>; blank lines and lines starting with '#' are skipped. Frames count from 1 and never go
+    /// back, positions lie in 0..1, and the finger's events make sense in order (down, moves, up, with the up in a
+    /// later frame than the down); anything else is refused with the line it is on.
     /// </summary>
     public static ScriptedInput Parse(string text, string sourceName = "input")
     {
         var s = new ScriptedInput();
         var lines = text.Split('\n');
+        long lastFrame = 1, downFrame = 0;
+        bool down = false;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -105,20 +128,38 @@ public sealed class ScriptedInput : IInputSource
             string where = $"{sourceName}:{i + 1}";
             if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
                 throw new FormatException($"{where}: '{parts[0]}' is not a frame number.");
+            if (frame < 1) throw new FormatException($"{where}: frames count from 1, not {frame}.");
+            if (frame < lastFrame) throw new FormatException($"{where}: frame {frame} comes after frame {lastFrame}; lines must be in frame order.");
+            lastFrame = frame;
             string verb = parts.Length > 1 ? parts[1].ToLowerInvariant() : "";
             switch (verb)
             {
                 case "down" or "move" when parts.Length == 4:
-                    float x = ParseFloat(parts[2], where), y = ParseFloat(parts[3], where);
-                    if (verb == "down") s.Down(frame, x, y); else s.Move(frame, x, y);
+                    float x = ParseCoordinate(parts[2], where), y = ParseCoordinate(parts[3], where);
+                    if (verb == "down")
+                    {
+                        if (down) throw new FormatException($"{where}: the finger is already down (since frame {downFrame}).");
+                        down = true;
+                        downFrame = frame;
+                        s.Down(frame, x, y);
+                    }
+                    else
+                    {
+                        if (!down) throw new FormatException($"{where}: 'move' needs the finger down first.");
+                        s.Move(frame, x, y);
+                    }
                     break;
                 case "up" when parts.Length == 2:
+                    if (!down) throw new FormatException($"{where}: 'up' needs the finger down first.");
+                    if (frame == downFrame) throw new FormatException($"{where}: the finger went down in frame {frame}; lift it in a later frame.");
+                    down = false;
                     s.Up(frame);
                     break;
                 case "key" when parts.Length == 3:
-                    if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None)
-                        throw new FormatException($"{where}: unknown key '{parts[2]}'.");
-                    s.Press(frame, key);
+                    // Names only: Enum.TryParse would also take "7" or "A,B".
+                    var name = Array.Find(Enum.GetNames<Key>(), n => string.Equals(n, parts[2], StringComparison.OrdinalIgnoreCase));
+                    if (name == null || name == nameof(Key.None)) throw new FormatException($"{where}: unknown key '{parts[2]}'.");
+                    s.Press(frame, Enum.Parse<Key>(name));
                     break;
                 default:
                     throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up' or 'FRAME key NAME'.");
@@ -127,8 +168,11 @@ public sealed class ScriptedInput : IInputSource
         return s;
     }
 
-    static float ParseFloat(string s, string where) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
-            ? v
-            : throw new FormatException($"{where}: '{s}' is not a number.");
+    static float ParseCoordinate(string s, string where)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new FormatException($"{where}: '{s}' is not a number.");
+        if (v is < 0f or > 1f) throw new FormatException($"{where}: {s} lies outside the screen; positions go from 0 to 1.");
+        return v;
+    }
 }

@@ -105,6 +105,18 @@ public sealed partial class PhysicsWorld
         }
         solverBegins.Clear();
 
+        // Triggers a mover crossed between two steps count as overlapped now, even if it is already past them.
+        foreach (var m in movers)
+        {
+            foreach (var t in m.triggersCrossed)
+            {
+                if (t.regId == 0 || m.regId == 0) continue;
+                long key = PairKey(t.regId, m.regId);
+                if (triggerNow.Add(key) && !triggerPrev.Contains(key))
+                    events.Add(new ContactEvent(ContactKind.Trigger, t, m, default, default, default));
+            }
+            m.triggersCrossed.Clear();
+        }
         foreach (var t in triggers) FindTriggerOverlaps(t);
 
         (triggerPrev, triggerNow) = (triggerNow, triggerPrev);
@@ -171,7 +183,7 @@ public sealed partial class PhysicsWorld
 
     void Send(Collider receiver, Collider other, in ContactEvent e, bool forA)
     {
-        var hook = e.Kind == ContactKind.Trigger ? HookOverrides.Hook.Trigger : HookOverrides.Hook.Collision;
+        var hook = e.Kind == ContactKind.Trigger ? Hooks.Trigger : Hooks.Collision;
         Collision? collision = null;
         var own = receiver.SceneObject;
         SendToObject(own, hook, other, e, forA, ref collision);
@@ -179,7 +191,7 @@ public sealed partial class PhysicsWorld
         if (ownerObject != null && ownerObject != own && ownerObject.IsAlive) SendToObject(ownerObject, hook, other, e, forA, ref collision);
     }
 
-    static void SendToObject(SceneObject so, HookOverrides.Hook hook, Collider other, in ContactEvent e, bool forA, ref Collision? collision)
+    static void SendToObject(SceneObject so, Hooks hook, Collider other, in ContactEvent e, bool forA, ref Collision? collision)
     {
         int n = so.Components.Count;
         if (n == 0) return;
@@ -190,8 +202,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var comp = buffer[i];
-                if (!HookOverrides.Has(comp, hook) || !comp.IsActiveAndEnabled) continue;
-                if (hook == HookOverrides.Hook.Trigger) Guard(comp, other, static (c, o) => c.OnTriggerContact(o));
+                if (!ComponentHooks.Has(comp, hook) || !comp.IsActiveAndEnabled) continue;
+                if (hook == Hooks.Trigger) Guard(comp, other, static (c, o) => c.OnTriggerContact(o));
                 else
                 {
                     collision ??= forA

@@ -181,6 +181,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
         b.Index = bodies.Count;
         bodies.Add(b);
+        BodiesChanged();
         return b;
     }
 
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         RemoveAt(bodies, b.Index, static (x, i) => x.Index = i);
         b.Index = -1;
+        BodiesChanged();
         if (world != null && !world.IsDisposed) world.Remove(b.Body);
     }
 
@@ -259,6 +261,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var jb = b.Body;
         jb.MotionType = b.IsDynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        BodiesChanged();
         if (!b.IsDynamic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         else UpdateMass(b);
         jb.SetActivationState(true);
@@ -430,6 +433,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         foreach (var c in rebuild) if (c.regId != 0) RebuildShape(c);
         rebuild.Clear();
+        SyncJoints();
         world.Step(dt, MultiThreaded);
         // Sleeping bodies are not in the backend's active set, so writing back skips them entirely.
         foreach (var jb in world.RigidBodies.Active)
@@ -443,6 +447,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 jb.AngularVelocity = JVector.Zero;
             }
         }
+        RewriteNested();
         FindContacts();
         DeliverContacts();
     }
@@ -456,6 +461,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         foreach (var b in bodies)
             if (b.Owner is RigidBody rb) { rb.body = null; rb.world = null; }
+        ClearJoints();
         colliders.Clear();
         shapesById.Clear();
         triggers.Clear();

@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
     /// <summary>Movers keep their capsule upright whatever way their node turns.</summary>
     public bool Upright { get; }
     public readonly List<Collider> Colliders = new();
+    /// <summary>Bodies held to this one by joints that keep them from colliding (one entry per joint).</summary>
+    public List<PhysicsBody>? NoCollide;
     /// <summary>How many of the colliders sit below the frame rather than on it: those are checked on their own.</summary>
     public int OffFrameColliders;
 
