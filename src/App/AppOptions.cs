@@ -47,7 +47,8 @@ public sealed class AppOptions
             string a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                // "--input --headless" is a value left out, not a file named "--headless" (that one is ./--headless).
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value.");
                 return args[++i];
             }
             switch (a)
