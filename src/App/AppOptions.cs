@@ -26,16 +26,20 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
-          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics)
+          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
+                             default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
           --fullscreen       start in full screen (F11 toggles)
           --headless         no window and no audio; fixed delta, as fast as possible
           --frames N         quit with exit code 0 after N frames
           --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
           --seed N           seed of the random source
-          --screenshot FILE  write a PNG of the last frame before quitting
+          --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
+
+        In the window: F11 toggles full screen, Escape pauses.
+        Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
