@@ -13,6 +13,7 @@ public sealed class AppOptions
     public long? Frames { get; private set; }
     public float? FixedDt { get; private set; }
     public int? Seed { get; private set; }
+    public int? Fps { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -34,6 +35,7 @@ public sealed class AppOptions
           --frames N         quit with exit code 0 after N frames
           --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
           --seed N           seed of the random source
+          --fps N            hold the window to N frames per second (0: uncapped, for measuring)
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
@@ -65,6 +67,7 @@ public sealed class AppOptions
                 case "--frames": o.Frames = ParsePositiveLong(a, Value()); break;
                 case "--fixed-dt": o.FixedDt = ParseDt(Value()); break;
                 case "--seed": o.Seed = int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : throw new FormatException($"--seed takes a whole number, not '{args[i]}'."); break;
+                case "--fps": o.Fps = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f <= 1000 ? f : throw new FormatException($"--fps takes a whole number from 0 (uncapped) to 1000, not '{args[i]}'."); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--input": o.InputFile = Value(); break;
                 case "--sandbox": o.Sandbox = true; break;

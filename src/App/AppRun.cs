@@ -13,6 +13,9 @@ namespace App;
 public static class AppRun
 {
     public const string Title = "Mech Runner";
+    /// <summary>The folder under the user's data folder that holds the save file and analytics.</summary>
+    public const string DataFolderName = "MechRunner";
+    public const string PackageId = "com.mechrunner.game";
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
@@ -60,7 +63,7 @@ public static class AppRun
         {
             host = options.Headless
                 ? new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true)
-                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, Icon = WindowIcon.Pixels });
+                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -74,6 +77,7 @@ public static class AppRun
             if (options.Seed is { } seed) host.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             host.PersistentDataPath = dataFolder ?? defaultFolder;
+            host.ApplicationId = PackageId;
             if (script != null) host.InputSource = script;
 
             Sandbox.SandboxScene.Register(host);
@@ -127,6 +131,7 @@ public static class AppRun
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
         if (o.Screenshot != null) CheckScreenshot(o.Screenshot, o.Frames);
     }
 

@@ -12,6 +12,8 @@ public static class GameBoot
     public static GameScenes Register(EngineHost host, string assetsDir, AssetReferences? refs = null)
     {
         var scenes = new GameScenes(GameAssets.Load(assetsDir, refs));
+        // The store link and the platform name the game by its package id.
+        host.ApplicationId = scenes.Assets.Build.bundleID;
         PhysicsLayers.Apply();
         scenes.Register(host.Scenes);
         return scenes;

@@ -16,5 +16,10 @@ public static class GameStatics
         PoolManager.ResetStatics();
         HapticManager.ResetStatics();
         AnalyticsSdk.ResetStatics();
+        CharacterPlayer.ResetStatics();
+        GameCameraController.ResetStatics();
+        UiStatics.Reset();
+        CameraManager.ResetStatics();
+        CoinManager.ResetStatics();
     }
 }

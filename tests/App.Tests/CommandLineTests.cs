@@ -25,6 +25,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--window", "wide")]
     [InlineData("--fixed-dt", "0")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps", "5000")]
+    [InlineData("--headless", "--fps", "30")]
     [InlineData("--headless", "--screenshot", "{dir}/x.png")]
     [InlineData("--headless", "--input", "{dir}/missing.txt")]
     [InlineData("--headless", "--input", "{dir}/bad.txt")]
@@ -99,7 +103,7 @@ public class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--screenshot", "--input", "--sandbox" })
+        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--fps", "--screenshot", "--input", "--sandbox" })
             Assert.Contains(opt, output);
     }
 
@@ -128,5 +132,28 @@ public class CommandLineTests : IDisposable
         loaded = null;
         Assert.Equal(0, AppRun.Execute(new[] { "--headless", "--frames", "1", "--sandbox" }, Register, TextWriter.Null, TextWriter.Null, defaultDataFolder: dir));
         Assert.Null(loaded);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAppGivesTheHostItsDataFolderAndPackageId(bool dataDir)
+    {
+        string? folder = null, id = null;
+        bool Register(EngineHost host)
+        {
+            (folder, id) = (host.PersistentDataPath, host.ApplicationId);
+            return false;
+        }
+        var args = new List<string> { "--headless", "--frames", "1" };
+        if (dataDir) args.AddRange(new[] { "--data-dir", Path.Combine(dir, "d") });
+        Assert.Equal(0, AppRun.Execute(args, Register, TextWriter.Null, TextWriter.Null));
+        Assert.Equal("com.mechrunner.game", id);
+        if (dataDir) Assert.Equal(Path.Combine(dir, "d"), folder);
+        else
+        {
+            Assert.True(Path.IsPathRooted(folder));
+            Assert.Equal("MechRunner", Path.GetFileName(folder));
+        }
     }
 }

@@ -16,8 +16,8 @@ public sealed class RaylibHost : EngineHost
     readonly RaylibAudio? audio;
     readonly WindowOptions options;
     readonly Stopwatch realClock = Stopwatch.StartNew();
-    double lastReal;
-    int appliedFrameRate = int.MinValue;
+    readonly FramePacer pacer = FramePacer.System();
+    double lastReal, lastFrameStart;
     readonly FullscreenToggle fullscreen = new();
     string? captureTo;
     bool closeRequested;
@@ -28,10 +28,13 @@ public sealed class RaylibHost : EngineHost
         this.options = options;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
+        // 540x960); the lit, flat-coloured shapes still read cleanly without it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        RL.SetTargetFPS(0); // our pacer sleeps between frames
         if (options.Size == null) FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
@@ -107,24 +110,23 @@ public sealed class RaylibHost : EngineHost
         while (!closeRequested && !RL.WindowShouldClose())
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            ApplyFrameRate();
             UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
-            float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f));
+            // The frame's delta is the real time since the last frame began, its wait included.
+            double start = realClock.Elapsed.TotalSeconds;
+            float measured = (float)(start - lastFrameStart);
+            lastFrameStart = start;
+            float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             RunFrame(dt);
             done++;
             if (last) break;
+            pacer.Wait(FrameRate);
         }
     }
 
-    void ApplyFrameRate()
-    {
-        int target = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate;
-        if (target == appliedFrameRate) return;
-        RL.SetTargetFPS(target);
-        appliedFrameRate = target;
-    }
+    /// <summary>The rate frames are held to: the command line's, else the game's target, else 60; 0 is uncapped.</summary>
+    public int FrameRate => options.FrameRate ?? (Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate);
 
     protected override double RealDelta(float unscaledDelta)
     {
@@ -170,7 +172,8 @@ public sealed class RaylibHost : EngineHost
         if (!disposed)
         {
             disposed = true;
-            Scenes.Clear();
+            // Destroy hooks run while the window and the sound device still exist.
+            UnloadAll();
             renderer.Dispose();
             audio?.Dispose();
             RL.CloseWindow();

@@ -10,6 +10,8 @@ public sealed record WindowOptions
     /// <summary>Every frame advances by this many seconds instead of the measured time.</summary>
     public float? FixedDelta { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>Frames per second to hold to, overriding the game's target; 0 runs uncapped. Null: the game's target.</summary>
+    public int? FrameRate { get; init; }
     /// <summary>The window's icon as RGBA pixels, row by row from the top; none when null.</summary>
     public (int Width, int Height, byte[] Rgba)? Icon { get; init; }
 }

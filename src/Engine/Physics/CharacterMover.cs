@@ -8,7 +8,8 @@ namespace Engine;
 /// An upright capsule that walks: <see cref="Move(Vector3)"/> takes a velocity in units per second, ignores its
 /// vertical part and applies gravity itself; the capsule stands on ground, slides along walls and reports each
 /// collider it bumps into (the mover-hit hook, on its object's components). To triggers it is a collider like
-/// any other. While disabled it neither moves nor touches anything.
+/// any other, except that a trigger it passes through between two physics steps still counts as entered.
+/// While disabled it neither moves nor touches anything.
 /// </summary>
 public sealed class CharacterMover : Collider
 {
@@ -23,6 +24,8 @@ public sealed class CharacterMover : Collider
     internal readonly List<MoverTouch> hitsThisMove = new();
     internal List<MoverTouch> touchesPending = new();
     internal List<MoverTouch> touchesLast = new();
+    // Triggers the capsule passed through since the last physics step.
+    internal readonly List<Collider> triggersCrossed = new();
 
     internal readonly record struct MoverTouch(Collider Collider, int RegId, Vector3 Point, Vector3 Normal, Vector3 Direction, float Length);
 
@@ -90,7 +93,7 @@ public sealed class CharacterMover : Collider
             if (!h.Collider.IsAlive) continue;
             var hit = new MoverHit(h.Collider, h.Point, h.Normal, h.Direction, h.Length);
             foreach (var c in SceneObject.Components.ToArray())
-                if (c.IsActiveAndEnabled && HookOverrides.Has(c, HookOverrides.Hook.MoverHit))
+                if (c.IsActiveAndEnabled && ComponentHooks.Has(c, Hooks.MoverHit))
                     PhysicsWorld.Guard(c, hit, static (comp, x) => comp.OnMoverHit(x));
         }
     }
@@ -104,5 +107,6 @@ public sealed class CharacterMover : Collider
         hitsThisMove.Clear();
         touchesPending.Clear();
         touchesLast.Clear();
+        triggersCrossed.Clear();
     }
 }

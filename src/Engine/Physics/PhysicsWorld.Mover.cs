@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
             bool ceiling = Slide(m, ref p, vertical, radius, halfLength, skin, groundY, ref grounded) && vy > 0f;
             if ((grounded && vy <= 0f) || ceiling) vy = 0f;
 
+            CollectCrossedTriggers(m, start, p, radius, halfLength);
             m.verticalSpeed = vy;
             m.IsGrounded = grounded;
             m.Velocity = (p - start) / dt;
@@ -63,6 +64,40 @@ public sealed partial class PhysicsWorld
         finally { sweeping = null; }
 
         m.DeliverHits();
+    }
+
+    /// <summary>
+    /// Notes the triggers the capsule passes through on its way from <paramref name="from"/> to <paramref name="to"/>.
+    /// Overlaps are only looked at once per physics step, so a fast mover would otherwise jump over a thin trigger
+    /// between two steps; what it crossed counts as overlapped at the next step.
+    /// </summary>
+    void CollectCrossedTriggers(CharacterMover m, Vector3 from, Vector3 to, float radius, float halfLength)
+    {
+        if (triggers.Count == 0) return;
+        var extent = new Vector3(radius, halfLength + radius, radius);
+        var box = new JBoundingBox(Vector3.Min(from, to).ToJ() - extent.ToJ(), Vector3.Max(from, to).ToJ() + extent.ToJ());
+        overlaps.Clear();
+        world!.DynamicTree.Query(overlaps, box);
+        if (overlaps.Count == 0) return;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var identity = JQuaternion.Identity;
+        float length = Vector3.Distance(from, to);
+        // Samples no farther apart than the capsule's radius, so nothing thicker than nothing slips between them.
+        int samples = Math.Min(1 + (int)MathF.Ceiling(length / MathF.Max(radius, 1e-3f)), 256);
+        foreach (var proxy in overlaps)
+        {
+            if (proxy is not ColliderShape s || !s.Owner.IsTriggerShape || s.Owner.body == null) continue;
+            var t = s.Owner;
+            if (!Layers.Collides(t.SceneObject.Layer, m.SceneObject.Layer) || m.triggersCrossed.Contains(t)) continue;
+            var jb = t.body.Body;
+            for (int i = 0; i <= samples; i++)
+            {
+                var at = Vector3.Lerp(from, to, i / (float)samples).ToJ();
+                if (!NarrowPhase.Overlap(capsule, s, identity, jb.Orientation, at, jb.Position)) continue;
+                m.triggersCrossed.Add(t);
+                break;
+            }
+        }
     }
 
     /// <summary>Pushes the capsule out of solid shapes it overlaps (things that moved into it, or spawned inside).</summary>

@@ -83,6 +83,124 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++) AddTriangle(center, first + s, first + s + 1);
     }
 
+    /// <summary>A flat convex polygon (points in order around its edge), fanned from its first point.</summary>
+    public void AddFace(ReadOnlySpan<Vector3> points, Vector3 normal)
+    {
+        // Planar UVs from the face's own axes, so each face maps 0..1 across its extent.
+        var u = Vector3.Normalize(points[1] - points[0]);
+        var v = Vector3.Cross(normal, u);
+        float minU = float.MaxValue, maxU = float.MinValue, minV = float.MaxValue, maxV = float.MinValue;
+        foreach (var p in points)
+        {
+            float pu = Vector3.Dot(p, u), pv = Vector3.Dot(p, v);
+            minU = MathF.Min(minU, pu); maxU = MathF.Max(maxU, pu);
+            minV = MathF.Min(minV, pv); maxV = MathF.Max(maxV, pv);
+        }
+        float du = MathF.Max(maxU - minU, 1e-6f), dv = MathF.Max(maxV - minV, 1e-6f);
+        int first = VertexCount;
+        foreach (var p in points)
+            AddVertex(p, normal, new Vector2((Vector3.Dot(p, u) - minU) / du, (Vector3.Dot(p, v) - minV) / dv));
+        for (int i = 1; i + 1 < points.Length; i++) AddTriangle(first, first + i, first + i + 1);
+    }
+
+    /// <summary>
+    /// A box of <paramref name="size"/> centred at <paramref name="center"/> whose twelve edges are cut by a
+    /// chamfer <paramref name="bevel"/> wide (clamped below half the smallest side): six inset faces, twelve
+    /// edge strips and eight corner triangles, each flat-shaded so the cut catches the light.
+    /// </summary>
+    public void AddBeveledBox(Vector3 center, Vector3 size, float bevel)
+    {
+        var h = Vector3.Abs(size) * 0.5f;
+        float b = Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.98f);
+        if (b <= 1e-6f)
+        {
+            foreach (var (n, u, v) in BoxFaces) AddQuad(center + n * h, u * Vector3.Dot(u, size), v * Vector3.Dot(v, size), n);
+            return;
+        }
+        var inner = h - new Vector3(b);
+        Span<Vector3> quad = stackalloc Vector3[4];
+        Span<Vector3> tri = stackalloc Vector3[3];
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int a1 = (axis + 1) % 3, a2 = (axis + 2) % 3;
+            for (int s = -1; s <= 1; s += 2)
+            {
+                // The main face on this side, inset by the bevel.
+                var n = Axis(axis) * s;
+                quad[0] = Point(axis, s * h[axis], a1, -inner[a1], a2, -inner[a2]);
+                quad[1] = Point(axis, s * h[axis], a1, inner[a1], a2, -inner[a2]);
+                quad[2] = Point(axis, s * h[axis], a1, inner[a1], a2, inner[a2]);
+                quad[3] = Point(axis, s * h[axis], a1, -inner[a1], a2, inner[a2]);
+                AddFace(Offset(quad, center), n);
+            }
+            // The four edge strips running along this axis.
+            for (int s1 = -1; s1 <= 1; s1 += 2)
+                for (int s2 = -1; s2 <= 1; s2 += 2)
+                {
+                    var n = Vector3.Normalize(Axis(a1) * s1 + Axis(a2) * s2);
+                    quad[0] = Point(axis, -inner[axis], a1, s1 * h[a1], a2, s2 * inner[a2]);
+                    quad[1] = Point(axis, inner[axis], a1, s1 * h[a1], a2, s2 * inner[a2]);
+                    quad[2] = Point(axis, inner[axis], a1, s1 * inner[a1], a2, s2 * h[a2]);
+                    quad[3] = Point(axis, -inner[axis], a1, s1 * inner[a1], a2, s2 * h[a2]);
+                    AddFace(Offset(quad, center), n);
+                }
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            var s = new Vector3((c & 1) != 0 ? 1 : -1, (c & 2) != 0 ? 1 : -1, (c & 4) != 0 ? 1 : -1);
+            tri[0] = center + s * new Vector3(h.X, inner.Y, inner.Z);
+            tri[1] = center + s * new Vector3(inner.X, h.Y, inner.Z);
+            tri[2] = center + s * new Vector3(inner.X, inner.Y, h.Z);
+            AddFace(tri, Vector3.Normalize(s));
+        }
+    }
+
+    /// <summary>
+    /// A ramp filling the box of <paramref name="size"/> centred at <paramref name="center"/>: flat underneath,
+    /// full height at +z, sloping down to the bottom edge at −z.
+    /// </summary>
+    public void AddWedge(Vector3 center, Vector3 size)
+    {
+        var h = Vector3.Abs(size) * 0.5f;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        Span<Vector3> q = stackalloc Vector3[4];
+        q[0] = P(-1, -1, -1); q[1] = P(1, -1, -1); q[2] = P(1, -1, 1); q[3] = P(-1, -1, 1);
+        AddFace(q, -Vector3.UnitY);
+        q[0] = P(-1, -1, 1); q[1] = P(1, -1, 1); q[2] = P(1, 1, 1); q[3] = P(-1, 1, 1);
+        AddFace(q, Vector3.UnitZ);
+        q[0] = P(-1, -1, -1); q[1] = P(1, -1, -1); q[2] = P(1, 1, 1); q[3] = P(-1, 1, 1);
+        AddFace(q, Vector3.Normalize(new Vector3(0, h.Z, -h.Y)));
+        Span<Vector3> t = stackalloc Vector3[3];
+        for (int s = -1; s <= 1; s += 2)
+        {
+            t[0] = P(s, -1, -1); t[1] = P(s, -1, 1); t[2] = P(s, 1, 1);
+            AddFace(t, Vector3.UnitX * s);
+        }
+    }
+
+    static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    static Vector3 Point(int i, float vi, int j, float vj, int k, float vk)
+    {
+        var p = Vector3.Zero;
+        p[i] = vi; p[j] = vj; p[k] = vk;
+        return p;
+    }
+
+    static ReadOnlySpan<Vector3> Offset(Span<Vector3> points, Vector3 by)
+    {
+        for (int i = 0; i < points.Length; i++) points[i] += by;
+        return points;
+    }
+
+    // Outward normal and two edge directions per face of a box.
+    internal static readonly (Vector3 N, Vector3 U, Vector3 V)[] BoxFaces =
+    {
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    };
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);

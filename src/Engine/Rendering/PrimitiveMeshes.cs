@@ -1,13 +1,16 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Engine;
 
-public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Cone, Plane, Quad }
+public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Cone, Plane, Quad, Wedge }
 
 /// <summary>
 /// The generated primitive meshes, built once and shared by every renderer. Sizes: box 1 × 1 × 1; sphere
 /// diameter 1; capsule and cylinder diameter 1 and height 2; cone base diameter 1 and height 1; plane 1 × 1 in
-/// x and z facing up; quad 1 × 1 in x and y facing −z (towards a camera that looks along +z). All are centred.
+/// x and z facing up; quad 1 × 1 in x and y facing −z (towards a camera that looks along +z); wedge 1 × 1 × 1
+/// rising towards +z. All are centred. Shapes with a proportion of their own (bevelled boxes, capsules of a
+/// given length, rings) are built once per proportion and shared the same way.
 /// </summary>
 public static class PrimitiveMeshes
 {
@@ -23,6 +26,87 @@ public static class PrimitiveMeshes
     public static Mesh Cone => Get(PrimitiveType.Cone);
     public static Mesh Plane => Get(PrimitiveType.Plane);
     public static Mesh Quad => Get(PrimitiveType.Quad);
+    public static Mesh Wedge => Get(PrimitiveType.Wedge);
+
+    static readonly ConcurrentDictionary<(string, int, int, int, int), Mesh> shaped = new();
+
+    // Proportions are rounded to thousandths, so near-equal requests share one mesh.
+    static int Key(float v) => (int)MathF.Round(v * 1000f);
+
+    /// <summary>
+    /// A box of <paramref name="size"/> whose edges are chamfered by <paramref name="bevel"/> times its smallest
+    /// side (0 gives sharp edges, at most just under 0.5). Shared per size and bevel.
+    /// </summary>
+    public static Mesh BeveledBox(Vector3 size, float bevel)
+    {
+        size = Vector3.Abs(size);
+        bevel = Math.Clamp(bevel, 0f, 0.49f);
+        return shaped.GetOrAdd(("BeveledBox", Key(size.X), Key(size.Y), Key(size.Z), Key(bevel)), _ =>
+        {
+            var b = new MeshBuilder();
+            b.AddBeveledBox(Vector3.Zero, size, bevel * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            return b.Build($"BeveledBox {size.X:0.###}x{size.Y:0.###}x{size.Z:0.###} bevel {bevel:0.###}");
+        });
+    }
+
+    /// <summary>
+    /// An upright cylinder of diameter 1 and <paramref name="height"/>, its rims chamfered by
+    /// <paramref name="bevel"/> times the smaller of diameter and height (at most just under 0.5), centred.
+    /// The cut is shaded flat so it catches the light like a machined edge.
+    /// </summary>
+    public static Mesh BeveledCylinder(float height, float bevel)
+    {
+        height = MathF.Max(1e-3f, height);
+        bevel = Math.Clamp(bevel, 0f, 0.49f);
+        return shaped.GetOrAdd(("BeveledCylinder", Key(height), Key(bevel), 0, 0), _ =>
+        {
+            var b = new MeshBuilder();
+            float h = height * 0.5f, c = bevel * MathF.Min(1f, height);
+            var side = Vector2.UnitX;
+            var cut = Vector2.Normalize(new Vector2(1f, 1f));
+            // Each band has its own points, so the edges between side, cut and cap stay sharp.
+            b.AddRevolution(new[] { (new Vector2(0.5f, h - c), side), (new Vector2(0.5f, -h + c), side) }, Segments);
+            if (c > 0)
+            {
+                b.AddRevolution(new[] { (new Vector2(0.5f - c, h), cut), (new Vector2(0.5f, h - c), cut) }, Segments);
+                b.AddRevolution(new[] { (new Vector2(0.5f, -h + c), cut with { Y = -cut.Y }), (new Vector2(0.5f - c, -h), cut with { Y = -cut.Y }) }, Segments);
+            }
+            b.AddDisc(0.5f - c, h, true, Segments);
+            b.AddDisc(0.5f - c, -h, false, Segments);
+            return b.Build($"BeveledCylinder height {height:0.###} bevel {bevel:0.###}");
+        });
+    }
+
+    /// <summary>A capsule of diameter 1 whose total height is <paramref name="height"/> (at least 1), centred.</summary>
+    public static Mesh CapsuleOfHeight(float height)
+    {
+        height = MathF.Max(1f, height);
+        return shaped.GetOrAdd(("Capsule", Key(height), 0, 0, 0), _ =>
+        {
+            var b = new MeshBuilder();
+            float half = (height - 1f) * 0.5f;
+            var top = Arc(new Vector2(0, half), 0.5f, 90f, 0f, Segments / 4);
+            var bottom = Arc(new Vector2(0, -half), 0.5f, 0f, -90f, Segments / 4);
+            b.AddRevolution(top.Concat(bottom).ToArray(), Segments);
+            return b.Build($"Capsule height {height:0.###}");
+        });
+    }
+
+    /// <summary>
+    /// A ring about the y axis with outer diameter 1 and a round tube of diameter <paramref name="thickness"/>
+    /// (0.02 to 0.5; 0.5 closes the hole).
+    /// </summary>
+    public static Mesh Torus(float thickness)
+    {
+        thickness = Math.Clamp(thickness, 0.02f, 0.5f);
+        return shaped.GetOrAdd(("Torus", Key(thickness), 0, 0, 0), _ =>
+        {
+            var b = new MeshBuilder();
+            float r = thickness * 0.5f;
+            b.AddRevolution(Arc(new Vector2(0.5f - r, 0), r, -180f, 180f, Segments / 2), Segments);
+            return b.Build($"Torus thickness {thickness:0.###}");
+        });
+    }
 
     static Mesh Create(PrimitiveType type)
     {
@@ -30,7 +114,7 @@ public static class PrimitiveMeshes
         switch (type)
         {
             case PrimitiveType.Box:
-                foreach (var (n, u, v) in BoxFaces) b.AddQuad(n * 0.5f, u, v, n);
+                b.AddBeveledBox(Vector3.Zero, Vector3.One, 0f);
                 break;
             case PrimitiveType.Sphere:
                 b.AddRevolution(Arc(Vector2.Zero, 0.5f, 90f, -90f, Segments / 2), Segments);
@@ -60,17 +144,12 @@ public static class PrimitiveMeshes
             case PrimitiveType.Quad:
                 b.AddQuad(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ);
                 break;
+            case PrimitiveType.Wedge:
+                b.AddWedge(Vector3.Zero, Vector3.One);
+                break;
         }
         return b.Build(type.ToString());
     }
-
-    // Outward normal and two edge directions per face.
-    static readonly (Vector3 N, Vector3 U, Vector3 V)[] BoxFaces =
-    {
-        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
-    };
 
     /// <summary>Profile points on a circular arc from one elevation angle to another (degrees), normals pointing out.</summary>
     static (Vector2, Vector2)[] Arc(Vector2 center, float radius, float fromDeg, float toDeg, int steps)

@@ -1,6 +1,8 @@
 namespace Engine;
 
 /// <summary>Runs component hooks in the one place that knows the rules.</summary>
+/// <remarks>Every hook runs guarded: one that throws is logged and the walk goes on, so no object is left
+/// half-created, half-enabled or half-destroyed.</remarks>
 internal static class Lifecycle
 {
     /// <summary>Awakens every component of an object that has just become active in a live scene.</summary>
@@ -22,7 +24,7 @@ internal static class Lifecycle
         {
             c.created = true;
             host.Register(c);
-            c.OnCreated();
+            host.Guard(c, static c => c.OnCreated());
         }
         if (c.Enabled && !c.enabledCalled && c.IsAlive && c.SceneObject.ActiveInHierarchy) EnableComponent(c);
     }
@@ -31,14 +33,16 @@ internal static class Lifecycle
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        c.OnEnabled();
+        var host = EngineHost.Current;
+        host.Schedule.QueueFirstTick(c);
+        host.Guard(c, static c => c.OnEnabled());
     }
 
     internal static void DisableComponent(Component c)
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        c.OnDisabled();
+        EngineHost.Current.Guard(c, static c => c.OnDisabled());
     }
 
     internal static void Deactivate(SceneObject so)
@@ -63,7 +67,9 @@ internal static class Lifecycle
         if (c.destroyed) return;
         bool wasCreated = c.created;
         c.destroyed = true;
-        EngineHost.Current.Sequences.StopAll(c);
-        if (wasCreated) c.OnDestroyed();
+        var host = EngineHost.Current;
+        host.Schedule.NoteDead();
+        host.Sequences.StopAll(c);
+        if (wasCreated) host.Guard(c, static c => c.OnDestroyed());
     }
 }

@@ -13,6 +13,7 @@ public class MeshTests
     [InlineData(PrimitiveType.Cone, 1f, 1f, 1f)]
     [InlineData(PrimitiveType.Plane, 1f, 0f, 1f)]
     [InlineData(PrimitiveType.Quad, 1f, 1f, 0f)]
+    [InlineData(PrimitiveType.Wedge, 1f, 1f, 1f)]
     public void PrimitivesAreCentredWithTheirDocumentedSize(PrimitiveType type, float x, float y, float z)
     {
         var m = PrimitiveMeshes.Get(type);
@@ -29,17 +30,94 @@ public class MeshTests
     [InlineData(PrimitiveType.Capsule)]
     [InlineData(PrimitiveType.Cylinder)]
     [InlineData(PrimitiveType.Cone)]
-    public void EveryTriangleOfASolidFacesOutwards(PrimitiveType type)
+    [InlineData(PrimitiveType.Wedge)]
+    public void EveryTriangleOfASolidFacesOutwards(PrimitiveType type) => AssertFacesOutwards(PrimitiveMeshes.Get(type), type.ToString());
+
+    /// <summary>For a convex solid: every triangle faces away from a point inside it (the mean of its vertices).</summary>
+    static void AssertFacesOutwards(Mesh m, string type)
     {
-        var m = PrimitiveMeshes.Get(type);
-        Assert.True(m.Triangles.Count >= 36);
+        Assert.True(m.Triangles.Count >= 24);
+        var inside = m.Vertices.Aggregate(Vector3.Zero, (s, v) => s + v) / m.VertexCount;
         for (int i = 0; i < m.Triangles.Count; i += 3)
         {
             Vector3 a = m.Vertices[m.Triangles[i]], b = m.Vertices[m.Triangles[i + 1]], c = m.Vertices[m.Triangles[i + 2]];
             var face = Vector3.Cross(b - a, c - a);
             var centroid = (a + b + c) / 3f;
-            Assert.True(Vector3.Dot(face, centroid) > 0, $"{type} triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(face, centroid - inside) > 0, $"{type} triangle {i / 3} faces inwards");
             Assert.True(Vector3.Dot(face, m.Normals[m.Triangles[i]]) > 0, $"{type} triangle {i / 3} disagrees with its normals");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.2f)]
+    [InlineData(2f, 0.5f, 1f, 0.15f)]
+    [InlineData(0.3f, 3f, 0.8f, 0.45f)]
+    [InlineData(1f, 1f, 1f, 0.9f)] // past the limit: held just under half the smallest side
+    public void BeveledBoxesKeepTheirSizeAndCutEveryEdge(float x, float y, float z, float bevel)
+    {
+        var size = new Vector3(x, y, z);
+        var m = PrimitiveMeshes.BeveledBox(size, bevel);
+        AssertFacesOutwards(m, m.Name);
+        Assert.True(Vector3.Distance(size, m.BoundsMax - m.BoundsMin) < 1e-4f);
+        Assert.True(m.BoundsCenter.Length() < 1e-4f);
+        // 6 faces, 12 edge strips and 8 corners, each flat: no vertex sits on a sharp corner or an uncut edge.
+        Assert.Equal(6 * 4 + 12 * 4 + 8 * 3, m.VertexCount);
+        var h = size * 0.5f;
+        foreach (var v in m.Vertices)
+        {
+            int onFaces = (MathF.Abs(MathF.Abs(v.X) - h.X) < 1e-5f ? 1 : 0) + (MathF.Abs(MathF.Abs(v.Y) - h.Y) < 1e-5f ? 1 : 0)
+                + (MathF.Abs(MathF.Abs(v.Z) - h.Z) < 1e-5f ? 1 : 0);
+            Assert.Equal(1, onFaces);
+        }
+        Assert.Same(m, PrimitiveMeshes.BeveledBox(size, bevel));
+        Assert.NotSame(m, PrimitiveMeshes.BeveledBox(size, bevel * 0.5f));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(2f, 0.1f)]
+    [InlineData(1f, 0f)]
+    public void BeveledCylindersKeepTheirSizeAndCutTheirRims(float height, float bevel)
+    {
+        var m = PrimitiveMeshes.BeveledCylinder(height, bevel);
+        AssertFacesOutwards(m, m.Name);
+        Assert.Equal(height, m.BoundsMax.Y - m.BoundsMin.Y, 3);
+        Assert.Equal(1f, m.BoundsMax.X - m.BoundsMin.X, 3);
+        // No point reaches the full radius at the very top or bottom unless the rim is left sharp.
+        float cut = bevel * MathF.Min(1f, height);
+        float widestAtTop = m.Vertices.Where(v => MathF.Abs(MathF.Abs(v.Y) - height / 2) < 1e-5f).Max(v => new Vector2(v.X, v.Z).Length());
+        Assert.Equal(0.5f - cut, widestAtTop, 3);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3.5f)]
+    public void CapsulesOfAnyHeightKeepRoundCaps(float height)
+    {
+        var m = PrimitiveMeshes.CapsuleOfHeight(height);
+        AssertFacesOutwards(m, m.Name);
+        Assert.Equal(height, m.BoundsMax.Y - m.BoundsMin.Y, 3);
+        Assert.Equal(1f, m.BoundsMax.X - m.BoundsMin.X, 3);
+        // The widest ring reaches the full radius all along the straight part.
+        Assert.Contains(m.Vertices, v => MathF.Abs(v.Y - (height - 1f) * 0.5f) < 1e-4f && MathF.Abs(v.X - 0.5f) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void RingsHaveTheirOuterDiameterAndTube(float thickness)
+    {
+        var m = PrimitiveMeshes.Torus(thickness);
+        var size = m.BoundsMax - m.BoundsMin;
+        Assert.Equal(1f, size.X, 3);
+        Assert.Equal(thickness, size.Y, 3);
+        // Every normal points away from the tube's centre line.
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            var v = m.Vertices[i];
+            var flat = new Vector3(v.X, 0, v.Z);
+            var core = flat.LengthSquared() > 0 ? Vector3.Normalize(flat) * (0.5f - thickness * 0.5f) : Vector3.Zero;
+            Assert.True(Vector3.Dot(m.Normals[i], v - core) > 0);
         }
     }
 

@@ -32,11 +32,25 @@ public class GameManager : Component
         EngineHost.Current.Scenes.KeepAcrossLoads(SceneObject);
     }
 
-    public void StartGame() => OnGameStart?.Invoke();
+    public void StartGame()
+    {
+        OnGameStart?.Invoke();
+        SetCameraRigNormal();
+    }
+
+    // The camera rig lives in the gameplay scene; a session run without one (tests, tools) has nothing to reset.
+    static void SetCameraRigNormal()
+    {
+        if (GameCameraController.Instance is { IsAlive: true } rig) rig.SetModeNormal();
+    }
 
     public void EndGame(bool success) => OnGameEnd?.Invoke(success);
 
-    public void ResetGame(bool succes) => OnGameReset?.Invoke(succes);
+    public void ResetGame(bool succes)
+    {
+        OnGameReset?.Invoke(succes);
+        SetCameraRigNormal();
+    }
 
     public void LevelCreated() => OnLevelCreated?.Invoke();
 

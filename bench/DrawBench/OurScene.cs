@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using RawPeers;
+
+namespace DrawBench;
+
+/// <summary>Runs the game in a 540x960 window, uncapped at fixed 1/60 s steps, measures frames and dumps the last
+/// frame's draw list for the peer.</summary>
+static class OurScene
+{
+    public static int Run(string scene, int frames, string dumpPath)
+    {
+        var data = Directory.CreateTempSubdirectory("drawbench-").FullName;
+        try
+        {
+            using var host = new RaylibHost(new WindowOptions { Title = "DrawBench", Size = (540, 960), FixedDelta = 1f / 60f, FrameRate = 0, Audio = false });
+            host.PersistentDataPath = data;
+            GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
+            host.Scenes.LoadNow(GameBoot.StartScene);
+            for (int i = 0; i < 10; i++) host.Run(1);
+            if (scene == "heavy") Heavy.Build(host);
+            for (int i = 0; i < 30; i++) host.Run(1);
+            var times = new double[frames];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Run(1);
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var dump = Dump(host);
+            dump.Write(dumpPath);
+            Array.Sort(times);
+            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame median_ms {times[frames / 2]:F3}");
+        }
+        finally { Directory.Delete(data, true); }
+        return 0;
+    }
+
+    /// <summary>What the main camera drew in the last frame, as plain data.</summary>
+    static SceneDump Dump(EngineHost host)
+    {
+        var registry = RenderRegistry.For(host);
+        var cam = registry.Main ?? throw new InvalidOperationException("no camera");
+        var list = new DrawList();
+        list.Build(cam, registry);
+        var d = new SceneDump
+        {
+            Width = host.Screen.Width, Height = host.Screen.Height, View = cam.ViewMatrix, Projection = cam.ProjectionMatrix,
+            CameraPosition = cam.Node.Position, Background = V(cam.backgroundColor),
+        };
+        var light = registry.MainLight;
+        d.LightDirection = light?.Direction ?? Light.Fallback.Direction;
+        var lc = light != null ? light.color * light.intensity : Light.Fallback.Color;
+        d.LightColor = new Vector3(lc.R, lc.G, lc.B);
+        var sky = light?.ambientColor ?? Light.Fallback.Ambient;
+        var ground = light?.groundColor ?? Light.Fallback.Ground;
+        d.Sky = new Vector3(sky.R, sky.G, sky.B);
+        d.Ground = new Vector3(ground.R, ground.G, ground.B);
+        d.Softness = light?.softness ?? Light.Fallback.Softness;
+        var meshIndex = new Dictionary<Mesh, int>();
+        foreach (var item in list.Items)
+        {
+            switch (item.Renderer)
+            {
+                case MeshRenderer mr when mr.sharedMesh is { } mesh:
+                    if (!meshIndex.TryGetValue(mesh, out int mi))
+                    {
+                        meshIndex[mesh] = mi = d.Meshes.Count;
+                        d.Meshes.Add(new SceneDump.MeshData(mesh.Vertices.ToArray(), mesh.Normals.ToArray(), mesh.Triangles.Select(t => (ushort)t).ToArray()));
+                    }
+                    var m = mr.sharedMaterial ?? Material.Default;
+                    d.Draws.Add(new SceneDump.Draw(mi, mr.Node.LocalToWorld, V(m.color), m.emission));
+                    break;
+                case ParticleEffect pe:
+                    foreach (ref readonly var p in pe.Particles)
+                    {
+                        var (pos, size, col) = pe.Appearance(p);
+                        d.Quads.Add(new SceneDump.Quad(pos, size, V(col)));
+                    }
+                    break;
+            }
+        }
+        return d;
+    }
+
+    static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
+}

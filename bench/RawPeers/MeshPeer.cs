@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace RawPeers;
+
+/// <summary>Draws a dumped scene straight through Raylib-cs: one DrawMesh per renderer with a lit shader like the
+/// game's, then the particle quads in one batch. Prints the median frame time in ms.</summary>
+static unsafe class MeshPeer
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float softness;
+        uniform float emission;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -normalize(lightDir);
+            float ndl = dot(n, toLight);
+            float diffuse = max((ndl + softness) / (1.0 + softness), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 base = colDiffuse.rgb;
+            vec3 v = normalize(viewPos - fragPosition);
+            float highlight = pow(max(dot(n, normalize(v + toLight)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
+            vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight;
+            vec3 color = mix(lit, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    /// <param name="shadowPass">Also draws every mesh into a 1024² depth target from the light first: what a
+    /// shadow map costs before any lookup, a floor for that technique.</param>
+    public static int Run(string file, int frames, bool shadowPass = false)
+    {
+        var dump = SceneDump.Read(file);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(dump.Width, dump.Height, "peer");
+        Raylib.SetTargetFPS(0);
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        int emission = Raylib.GetShaderLocation(shader, "emission");
+        Set(shader, "lightDir", dump.LightDirection);
+        Set(shader, "lightColor", dump.LightColor);
+        Set(shader, "ambientSky", dump.Sky);
+        Set(shader, "ambientGround", dump.Ground);
+        Set(shader, "viewPos", dump.CameraPosition);
+        float soft = dump.Softness;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "softness"), &soft, ShaderUniformDataType.Float);
+        var meshes = dump.Meshes.Select(Upload).ToArray();
+        var img = Raylib.GenImageGradientRadial(64, 64, 0.1f, Color.White, new Color(255, 255, 255, 0));
+        var dot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Matrix4x4.Invert(dump.View, out var camWorld);
+        var right = Vector3.Normalize(new Vector3(camWorld.M11, camWorld.M12, camWorld.M13));
+        var up = Vector3.Normalize(new Vector3(camWorld.M21, camWorld.M22, camWorld.M23));
+        var bg = new Color((byte)(dump.Background.X * 255), (byte)(dump.Background.Y * 255), (byte)(dump.Background.Z * 255), (byte)255);
+
+        var shadowTarget = shadowPass ? Raylib.LoadRenderTexture(1024, 1024) : default;
+        var lightView = Matrix4x4.CreateLookAt(dump.CameraPosition - dump.LightDirection * 60f, dump.CameraPosition + new Vector3(0, 0, 30), Vector3.UnitY);
+        var lightProjection = Matrix4x4.CreateOrthographic(80, 80, 1, 200);
+        var depthMaterial = Raylib.LoadMaterialDefault();
+        var times = new double[frames];
+        for (int f = 0; f < frames + 30; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (shadowPass)
+            {
+                Raylib.BeginTextureMode(shadowTarget);
+                Raylib.ClearBackground(Color.White);
+                Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+                foreach (var d in dump.Draws) Raylib.DrawMesh(meshes[d.Mesh], depthMaterial, Matrix4x4.Transpose(d.World));
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(bg);
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(dump.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(dump.View));
+            Rlgl.SetCullFace(0);
+            foreach (var d in dump.Draws)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+                    (byte)(d.Color.X * 255), (byte)(d.Color.Y * 255), (byte)(d.Color.Z * 255), (byte)(d.Color.W * 255));
+                float e = d.Emission;
+                Raylib.SetShaderValue(shader, emission, &e, ShaderUniformDataType.Float);
+                Raylib.DrawMesh(meshes[d.Mesh], material, Matrix4x4.Transpose(d.World));
+            }
+            if (dump.Quads.Count > 0)
+            {
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(dot.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                foreach (var q in dump.Quads)
+                {
+                    var r = right * (q.Size * 0.5f);
+                    var u = up * (q.Size * 0.5f);
+                    Rlgl.Color4f(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W);
+                    V(0, 1, q.Position - r - u); V(1, 1, q.Position - r + u); V(1, 0, q.Position + r + u); V(0, 0, q.Position + r - u);
+                }
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(0);
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.EnableDepthMask();
+            }
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (f >= 30) times[f - 30] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Raylib.CloseWindow();
+        Array.Sort(times);
+        Console.WriteLine($"peer{(shadowPass ? "+shadow pass" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
+        return 0;
+    }
+
+    static void V(float u, float v, Vector3 p)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static void Set(Shader s, string name, Vector3 v) =>
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec3);
+
+    static Mesh Upload(SceneDump.MeshData m)
+    {
+        int n = m.Positions.Length;
+        var rm = new Mesh { VertexCount = n, TriangleCount = m.Indices.Length / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 12));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 12));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 8));
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(m.Indices.Length * 2));
+        for (int i = 0; i < n; i++)
+        {
+            rm.Vertices[i * 3] = m.Positions[i].X; rm.Vertices[i * 3 + 1] = m.Positions[i].Y; rm.Vertices[i * 3 + 2] = m.Positions[i].Z;
+            rm.Normals[i * 3] = m.Normals[i].X; rm.Normals[i * 3 + 1] = m.Normals[i].Y; rm.Normals[i * 3 + 2] = m.Normals[i].Z;
+            rm.TexCoords[i * 2] = 0; rm.TexCoords[i * 2 + 1] = 0;
+        }
+        for (int i = 0; i < m.Indices.Length; i++) rm.Indices[i] = m.Indices[i];
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+
+// The mech's attacks: a lasering stream, a burst of three volleys, a missile volley and the big punch. Each
+// attack mode is an action in the character's slot and ends by putting the mech back to running.
+public partial class Player_Gundam
+{
+    // The punch now under way: its delayed hit and return to running only act while it is still the mech's
+    // current action, so a game end, a defeat, the boss fight or a newer attack within that second cancel them.
+    Action? currentPunch;
+
+    partial void CheckAttackTestKeys()
+    {
+        if (Input.GetKeyDown(Key.M)) ThrowMissile();
+        if (Input.GetKeyDown(Key.L)) SetModeLasering();
+        if (Input.GetKeyDown(Key.B)) SetModeLaseringBurst();
+    }
+
+    partial void CheckAttackKey()
+    {
+        if (Input.GetKeyDown(Key.A)) Attack();
+    }
+
+    public void Attack()
+    {
+        if (laser)
+        {
+            if (isBurstLaser) SetModeLaseringBurst();
+            else SetModeLasering();
+        }
+        else if (!missile)
+        {
+            SetModeBigPunching();
+            return;
+        }
+        if (missile) ThrowMissile();
+    }
+
+    /// <summary>The run while attacking: the sideways request decays while a finger is down (not while none
+    /// is), and the running animation is left alone.</summary>
+    void AttackMove()
+    {
+        direction.Z = 1f;
+        ClampSideways();
+        if (input) DecaySideways();
+        currentSpeed = currentBodyStateValue!.speedFactor * speedMultiplicator;
+        MoveMover();
+    }
+
+    public void ThrowMissile()
+    {
+        if (MissileTemplate == null) return;
+        foreach (var point in MissileStartPoints)
+        {
+            if (point == null || !point.IsAlive || !point.SceneObject.ActiveInHierarchy) continue;
+            var missileObject = SceneObject.Instantiate(MissileTemplate, point.Position, point.Rotation);
+            missileObject.Node.LocalScale = Vector3.Zero;
+            missileObject.Node.TweenScale(Node.LocalScale, 1f);
+        }
+    }
+
+    public void ThrowRocket() => ThrowMissile();
+
+    /// <summary>One bolt from every spawn point that is shown.</summary>
+    static void FireVolley(List<Node> points, SceneObject? template)
+    {
+        if (template == null) return;
+        foreach (var point in points)
+            if (point != null && point.IsAlive && point.SceneObject.ActiveInHierarchy)
+                SceneObject.Instantiate(template, point.Position, point.Rotation);
+    }
+
+    static void ShowPoints(List<Node> points, bool shown)
+    {
+        foreach (var point in points)
+            if (point != null && point.IsAlive) point.SceneObject.SetActive(shown);
+    }
+
+    // ---- lasering stream ----
+
+    public void SetModeLasering()
+    {
+        SetAnimatorTrigger("isLasering");
+        ShowPoints(LaserStartPoints, true);
+        DoAction = DoActionLasering;
+        elapsedLaserTime = 0f;
+    }
+
+    void DoActionLasering()
+    {
+        AttackMove();
+        elapsedLaserTime += Time.DeltaTime;
+        elapsedLaserShootTime += Time.DeltaTime;
+        if (elapsedLaserTime >= timeInLaser)
+        {
+            SetAnimatorTrigger("isReRunning");
+            SetModeMove();
+        }
+        else if (elapsedLaserTime >= timeInLaser - 0.25f)
+        {
+            ShowPoints(LaserStartPoints, false);
+        }
+        else if (elapsedLaserTime >= 0.5f && elapsedLaserShootTime >= coolDownLaser)
+        {
+            elapsedLaserShootTime = 0f;
+            FireVolley(LaserStartPoints, LaserTemplate);
+        }
+    }
+
+    // ---- burst ----
+
+    public void SetModeLaseringBurst()
+    {
+        SetAnimatorTrigger("isLasering");
+        ShowPoints(LaserBurstStartPoints, true);
+        DoAction = DoActionLaseringBurst;
+        elapsedLaserTimeBurst = 0f;
+    }
+
+    void DoActionLaseringBurst()
+    {
+        AttackMove();
+        elapsedLaserTimeBurst += Time.DeltaTime;
+        elapsedLaserShootTimeBurst += Time.DeltaTime;
+        if (elapsedLaserTimeBurst >= timeInLaserBurst)
+        {
+            SetAnimatorTrigger("isReRunning");
+            SetModeMove();
+        }
+        else if (elapsedLaserTimeBurst >= timeInLaserBurst - 0.25f)
+        {
+            ShowPoints(LaserBurstStartPoints, false);
+        }
+        else if (elapsedLaserTimeBurst >= 0.5f && elapsedLaserShootTimeBurst >= coolDownLaserBurst)
+        {
+            elapsedLaserShootTimeBurst = 0f;
+            Tweens.Sequence()
+                .AppendCallback(BurstVolley)
+                .AppendInterval(timeBetweenShot)
+                .AppendCallback(BurstVolley)
+                .AppendInterval(timeBetweenShot)
+                .AppendCallback(BurstVolley);
+        }
+    }
+
+    void BurstVolley()
+    {
+        if (IsAlive) FireVolley(LaserBurstStartPoints, LaserBurstTemplate);
+    }
+
+    // ---- big punch ----
+
+    public void SetModeBigPunching()
+    {
+        elapsedTimeBigPunching = 0f;
+        hadPunched = false;
+        Action punch = DoActionBigPunching;
+        currentPunch = punch;
+        DoAction = punch;
+    }
+
+    bool StillPunching(Action punch) => IsAlive && ReferenceEquals(DoAction, punch) && ReferenceEquals(currentPunch, punch);
+
+    void DoActionBigPunching()
+    {
+        elapsedTimeBigPunching += Time.DeltaTime;
+        AttackMove();
+        if (elapsedTimeBigPunching >= 5f)
+        {
+            SetModeMove();
+            return;
+        }
+        if (hadPunched) return;
+        if (!Physics.Raycast(Node.Position, Vector3.UnitZ, out var hit)) return;
+        var obstacle = hit.SceneObject.GetComponent<Obstacle>();
+        var enemy = hit.SceneObject.GetComponent<Enemy>();
+        if (hit.Distance > distanceToTarget * Node.LocalScale.X || (obstacle == null && enemy == null)) return;
+        var punch = currentPunch!;
+        Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() =>
+        {
+            if (!StillPunching(punch)) return;
+            if (obstacle != null && obstacle.IsAlive) obstacle.Break();
+            else if (enemy != null && enemy.IsAlive) enemy.SetModeRagdoll();
+        });
+        hadPunched = true;
+        SetAnimatorTrigger("isBigPunching");
+        Tweens.Sequence().AppendInterval(1f).AppendCallback(() =>
+        {
+            if (!StillPunching(punch)) return;
+            SetAnimatorTrigger("isReRunning");
+            SetModeMove();
+        });
+    }
+}
