@@ -10,7 +10,7 @@ namespace DrawBench;
 /// frame's draw list for the peer.</summary>
 static class OurScene
 {
-    public static int Run(string scene, int frames, string dumpPath, bool shadow)
+    public static int Run(string scene, int frames, string dumpPath)
     {
         var data = Directory.CreateTempSubdirectory("drawbench-").FullName;
         try
@@ -20,20 +20,21 @@ static class OurScene
             GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
             host.Scenes.LoadNow(GameBoot.StartScene);
             for (int i = 0; i < 10; i++) host.Run(1);
-            if (shadow) ShadowSwitch.Enable(host);
             if (scene == "heavy") Heavy.Build(host);
             for (int i = 0; i < 30; i++) host.Run(1);
             var times = new double[frames];
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Run(1);
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             var dump = Dump(host);
             dump.Write(dumpPath);
             Array.Sort(times);
-            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
+            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame median_ms {times[frames / 2]:F3}");
         }
         finally { Directory.Delete(data, true); }
         return 0;

@@ -38,6 +38,24 @@ host.Step(3000);
 double frame = Median(() => host.Step(), 301);
 Console.WriteLine($"clone+destroy of a 600-object level: median {clone:0.000} ms");
 Console.WriteLine($"frame with 600 objects (300 ticking components): median {frame * 1000:0.0} µs");
+SceneObject.DestroyImmediate(current);
+
+// 2,000 components of which one in ten has a frame tick: the rest (data holders, markers) should cost nothing.
+var crowd = new SceneObject("crowd");
+for (int i = 0; i < 1000; i++)
+{
+    var so = new SceneObject($"member{i}", crowd.Node);
+    so.AddComponent<Marker>();
+    if (i % 5 == 0) so.AddComponent<Piece>().model = so.Node;
+    else so.AddComponent<Marker>();
+}
+host.Step(600);
+double crowdFrame = Median(() => host.Step(), 301);
+long before = GC.GetAllocatedBytesForCurrentThread();
+host.Step(100);
+long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+Console.WriteLine($"frame with 2,000 components (200 ticking): median {crowdFrame * 1000:0.0} µs, {perFrame} bytes allocated per frame");
+SceneObject.DestroyImmediate(crowd);
 
 // A HUD's worth of labels, laid out every frame from scratch and through the renderer's cache.
 var canvas = Ui.Canvas("bench canvas");
@@ -80,10 +98,17 @@ Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached
     host.MakeCurrent();
 }
 
+ArtCosts.Run(Median);
+
 sealed class Piece : Component
 {
     public Node? model;
     public List<Node> parts = new();
     public float speed = 2f;
     protected override void OnTick() => model!.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Time.DeltaTime);
+}
+
+sealed class Marker : Component
+{
+    public int value = 1;
 }

@@ -4,25 +4,32 @@ using Engine.Raylib;
 namespace App;
 
 /// <summary>
-/// What the executable does with its command line: parse, pick the window or the headless host, load the game
-/// (or the sandbox), run, and report.
-/// Exit codes: 0 done, 1 failed at run time (no window, screenshot not written), 2 bad command line.
+/// What the executable does with its command line: parse, check every value, pick the window or the headless
+/// host, load the game (or the sandbox), run, and report.
+/// Exit codes: 0 done; 2 the command line cannot be carried out as given (a bad option or value, a file or folder
+/// named on it that cannot be used, the data folder in use by another copy of the game, a bad settings asset);
+/// 1 failed while running (no window could be opened, the screenshot could not be written after all).
 /// </summary>
 public static class AppRun
 {
     public const string Title = "Mech Runner";
+    /// <summary>The folder under the user's data folder that holds the save file and analytics.</summary>
+    public const string DataFolderName = "MechRunner";
+    public const string PackageId = "com.mechrunner.game";
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
     /// <param name="runCommand">Runs a sub-command (such as <c>new-asset</c>) and returns its exit code; null when
     /// the build has none.</param>
+    /// <param name="defaultDataFolder">The data folder when none is given (tests pass their own).</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
-        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null)
+        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
     {
         output ??= Console.Out;
         errors ??= Console.Error;
         AppOptions options;
         ScriptedInput? script;
+        string? dataFolder;
         try
         {
             options = AppOptions.Parse(args);
@@ -34,10 +41,19 @@ public static class AppRun
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
+            dataFolder = ChooseDataFolder(options.DataDir, defaultDataFolder ?? DataFolder.Default(), errors);
         }
         catch (FormatException e)
         {
             errors.WriteLine("error: " + e.Message);
+            return 2;
+        }
+
+        // Held until the process ends: a second copy on the same folder would write the same save.
+        using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
+        if (dataFolder != null && folderLock == null)
+        {
+            errors.WriteLine($"error: another copy of the game is using the data folder '{dataFolder}'; close it first or give another --data-dir.");
             return 2;
         }
 
@@ -46,7 +62,7 @@ public static class AppRun
         {
             host = options.Headless
                 ? new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true)
-                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps });
+                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -58,7 +74,8 @@ public static class AppRun
         {
             if (options.Headless && options.Window is { } size) (host.Screen.Width, host.Screen.Height) = size;
             if (options.Seed is { } seed) host.Random.SetSeed(seed);
-            if (options.DataDir != null) host.PersistentDataPath = Path.GetFullPath(options.DataDir);
+            if (dataFolder != null) host.PersistentDataPath = dataFolder;
+            host.ApplicationId = PackageId;
             if (script != null) host.InputSource = script;
 
             Sandbox.SandboxScene.Register(host);
@@ -71,9 +88,11 @@ public static class AppRun
             }
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
+            var pause = PauseOverlay.Install(host);
 
             if (host is RaylibHost window)
             {
+                pause.QuitRequested += window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
@@ -81,9 +100,28 @@ public static class AppRun
                     return 1;
                 }
             }
-            else RunHeadless((HeadlessHost)host, options.Frames);
+            else RunHeadless((HeadlessHost)host, options.Frames, pause);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A folder given on the command line must work, or the run stops; the default one falls back to playing
+    /// without a usable folder (the save manager then says so once), since the player asked for nothing.
+    /// </summary>
+    static string? ChooseDataFolder(string? given, string fallback, TextWriter errors)
+    {
+        if (given != null)
+        {
+            try { return DataFolder.Check(given); }
+            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message}."); }
+        }
+        try { return DataFolder.Check(fallback); }
+        catch (IOException e)
+        {
+            errors.WriteLine($"warning: the data folder '{fallback}' cannot be used ({e.Message}); progress will not be saved.");
+            return null;
+        }
     }
 
     static void Validate(AppOptions o)
@@ -92,6 +130,30 @@ public static class AppRun
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
+        if (o.Screenshot != null) CheckScreenshot(o.Screenshot, o.Frames);
+    }
+
+    /// <summary>Refuses a screenshot that could not be written before any frame runs, so the run is not wasted.</summary>
+    static void CheckScreenshot(string path, long? frames)
+    {
+        if (frames == null) throw new FormatException("--screenshot needs --frames N to know which frame to write.");
+        if (string.IsNullOrWhiteSpace(path)) throw new FormatException("--screenshot needs a file name.");
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new FormatException($"--screenshot writes a PNG file; name it with .png, not '{path}'.");
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new FormatException($"--screenshot '{path}' is a folder.");
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            // Opening for writing without truncating proves the file can be written and leaves an old one as it is.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--screenshot cannot write '{path}': {e.Message}");
+        }
     }
 
     static ScriptedInput? LoadScript(string? path)
@@ -106,15 +168,16 @@ public static class AppRun
         return ScriptedInput.Parse(text, Path.GetFileName(path));
     }
 
-    static void RunHeadless(HeadlessHost host, long? frames)
+    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause)
     {
+        bool stop = false;
+        pause.QuitRequested += () => stop = true;
         if (frames is { } n)
         {
-            for (long i = 0; i < n; i++) host.Step();
+            for (long i = 0; i < n && !stop; i++) host.Step();
             return;
         }
         // No frame count: run until interrupted.
-        bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         while (!stop) host.Step();
     }

@@ -2,7 +2,19 @@ using App;
 using Engine;
 using Tovik;
 
-return AppRun.Execute(args, RegisterGameScenes, runCommand: RunCommand);
+try
+{
+    return AppRun.Execute(args, RegisterGameScenes, runCommand: RunCommand);
+}
+catch (Exception e)
+{
+    // A fault of ours: one line for the player, the whole story in a file for us.
+    var report = Path.Combine(Path.GetTempPath(), $"mechrunner-crash-{Environment.ProcessId}.txt");
+    try { File.WriteAllText(report, e.ToString()); }
+    catch (Exception) { report = "(no report written)"; }
+    Console.Error.WriteLine($"error: the game stopped on an unexpected fault: {e.GetType().Name}: {e.Message} (details in {report})");
+    return 1;
+}
 
 // The settings assets and the localization table ship beside the executable.
 static string AssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");

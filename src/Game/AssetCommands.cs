@@ -21,6 +21,7 @@ public static class AssetCommands
     {
         if (!SettingsAssets.MenuEntries.TryGetValue(menuEntry, out var kind))
             return new CommandResult(2, $"unknown menu entry '{menuEntry}'; use one of: {string.Join(", ", SettingsAssets.MenuEntries.Keys)}");
+        if (string.IsNullOrWhiteSpace(file)) return new CommandResult(2, "new-asset needs a file name to write");
         var text = SettingsAssets.Serialize(SettingsAssets.CreateDefault(kind));
         try
         {
@@ -30,9 +31,10 @@ public static class AssetCommands
             using var writer = new StreamWriter(stream);
             writer.Write(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new CommandResult(1, File.Exists(file) ? $"{file} exists already; choose another file" : $"cannot write {file}: {e.Message}");
+            // The file named on the command line cannot be used: the same exit code as any other bad value.
+            return new CommandResult(2, File.Exists(file) ? $"{file} exists already; choose another file" : $"cannot write {file}: {e.Message}");
         }
         return new CommandResult(0, $"wrote a new {menuEntry} asset to {file}");
     }

@@ -11,7 +11,7 @@ public class CommandLineTests : IDisposable
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        int code = AppRun.Execute(args.Select(a => a.Replace("{dir}", dir)).ToArray(), _ => false, o, e);
+        int code = AppRun.Execute(args.Select(a => a.Replace("{dir}", dir)).ToArray(), _ => false, o, e, defaultDataFolder: Path.Combine(dir, "default"));
         return (code, o.ToString(), e.ToString());
     }
 
@@ -32,13 +32,69 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless", "--input", "{dir}/missing.txt")]
     [InlineData("--headless", "--input", "{dir}/bad.txt")]
     [InlineData("play")]
+    [InlineData("--headless", "--data-dir", "")]
+    [InlineData("--headless", "--data-dir", " ")]
+    [InlineData("--headless", "--data-dir", "{dir}/file")]          // a file, not a folder
+    [InlineData("--headless", "--data-dir", "{dir}/file/under")]    // cannot be made
+    [InlineData("--headless", "--data-dir", "a\0b")]
+    [InlineData("--headless", "--input", "")]
+    [InlineData("--headless", "--input", "{dir}")]
+    [InlineData("--screenshot", "", "--frames", "5")]
+    [InlineData("--screenshot", "{dir}/x.png")]                       // no frame to write
+    [InlineData("--screenshot", "{dir}/x.jpg", "--frames", "5")]
+    [InlineData("--screenshot", "{dir}/folder.png", "--frames", "5")]
+    [InlineData("--screenshot", "{dir}/file/x.png", "--frames", "5")]
     public void BadCommandLinesGetOneErrorLineAndExitCode2(params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "10 jump\n");
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        Directory.CreateDirectory(Path.Combine(dir, "folder.png"));
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.StartsWith("error: ", err);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameDataFolderStopsWithOneLineAndTheFirstKeepsItsLock()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        using (var held = DataFolder.TryLock(data))
+        {
+            Assert.NotNull(held);
+            var (code, _, err) = Run("--headless", "--frames", "1", "--data-dir", data);
+            Assert.Equal(2, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("another copy", line);
+            Assert.Contains(data, line);
+            // A second lock is refused while the first is held, within one process too.
+            using var second = DataFolder.TryLock(data);
+            Assert.Null(second);
+        }
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", data).Code);
+    }
+
+    [Fact]
+    public void AnUnusableDefaultDataFolderOnlyWarns()
+    {
+        File.WriteAllText(Path.Combine(dir, "default"), "a file where the folder should be");
+        var (code, _, err) = Run("--headless", "--frames", "1");
+        Assert.Equal(0, code);
+        Assert.StartsWith("warning: ", err);
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/xdg/data/MechRunner")]
+    [InlineData("relative/data", null)]   // not absolute: ignored, as the XDG rules say
+    [InlineData("", null)]
+    public void TheDefaultDataFolderIsTheDataHome(string xdg, string? expected)
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        var config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        var folder = DataFolder.Default(name => name == "XDG_DATA_HOME" ? xdg : null);
+        Assert.Equal(expected ?? Path.Combine(local, "MechRunner"), folder);
+        if (local != config) Assert.False(folder.StartsWith(config + Path.DirectorySeparatorChar, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -69,11 +125,34 @@ public class CommandLineTests : IDisposable
             host.Scenes.Register("Start", 0, _ => loaded = "Start");
             return true;
         }
-        Assert.Equal(0, AppRun.Execute(new[] { "--headless", "--frames", "1" }, Register, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, AppRun.Execute(new[] { "--headless", "--frames", "1" }, Register, TextWriter.Null, TextWriter.Null, defaultDataFolder: dir));
         Assert.Equal("Start", loaded);
 
         loaded = null;
-        Assert.Equal(0, AppRun.Execute(new[] { "--headless", "--frames", "1", "--sandbox" }, Register, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, AppRun.Execute(new[] { "--headless", "--frames", "1", "--sandbox" }, Register, TextWriter.Null, TextWriter.Null, defaultDataFolder: dir));
         Assert.Null(loaded);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAppGivesTheHostItsDataFolderAndPackageId(bool dataDir)
+    {
+        string? folder = null, id = null;
+        bool Register(EngineHost host)
+        {
+            (folder, id) = (host.PersistentDataPath, host.ApplicationId);
+            return false;
+        }
+        var args = new List<string> { "--headless", "--frames", "1" };
+        if (dataDir) args.AddRange(new[] { "--data-dir", Path.Combine(dir, "d") });
+        Assert.Equal(0, AppRun.Execute(args, Register, TextWriter.Null, TextWriter.Null));
+        Assert.Equal("com.mechrunner.game", id);
+        if (dataDir) Assert.Equal(Path.Combine(dir, "d"), folder);
+        else
+        {
+            Assert.True(Path.IsPathRooted(folder));
+            Assert.Equal("MechRunner", Path.GetFileName(folder));
+        }
     }
 }

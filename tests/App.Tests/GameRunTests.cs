@@ -15,6 +15,8 @@ public class GameRunTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         psi.ArgumentList.Add(Path.Combine(appFolder, "MechRunner.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Runs without --data-dir keep to this test's folder, never the user's (whose lock another run may hold).
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -96,12 +96,18 @@ public class FrameOrderTests : IDisposable
         Assert.False(a.SceneObject.IsAlive);
     }
 
-    [Fact]
-    public void DelayedDestroyHappensAtTheFirstFrameEndPastTheDelay()
+    [Theory]
+    [InlineData(1f / 60f, 0.5f, 1f, 30)]
+    [InlineData(0.02f, 0.5f, 1f, 25)]
+    [InlineData(0.03f, 0.09f, 1f, 3)]
+    [InlineData(0.02f, 0.5f, 0.5f, 50)]
+    public void DelayedDestroyHappensAtTheEndOfTheFrameThatReachesTheDelay(float frame, float delay, float timeScale, int frames)
     {
+        host.FrameDelta = frame;
+        host.Clock.TimeScale = timeScale;
         var a = Make("a");
-        SceneObject.Destroy(a.SceneObject, 0.5f);
-        host.Step(29);
+        SceneObject.Destroy(a.SceneObject, delay);
+        host.Step(frames - 1);
         Assert.True(a.IsAlive);
         host.Step();
         Assert.False(a.IsAlive);
@@ -119,15 +125,54 @@ public class FrameOrderTests : IDisposable
         Assert.True(root.IsAlive);
     }
 
-    [Fact]
-    public void PhysicsStepsRunAtTheFixedStepBeforeFrameTicks()
+    [Theory]
+    [InlineData(1f / 60f, 1f, 30, 25)]
+    [InlineData(0.02f, 1f, 10, 10)]
+    [InlineData(0.03f, 1f, 10, 15)]
+    [InlineData(0.01f, 1f, 9, 4)]
+    [InlineData(0.03f, 0.5f, 20, 15)]
+    [InlineData(0.25f, 1f, 1, 8)] // a long hitch is capped rather than caught up
+    public void PhysicsStepsRunAtTheFixedStepCarryingTheRemainder(float frame, float timeScale, int frames, int steps)
     {
+        host.FrameDelta = frame;
+        host.Clock.TimeScale = timeScale;
         Make("a").notePhysics = true;
-        // 1/60 s frames and a 0.02 s fixed step: half a second holds 25 physics steps.
-        host.Step(30);
-        Assert.Equal(25, journal.Count(j => j == "a:physics"));
-        int firstPhysics = journal.IndexOf("a:physics");
-        Assert.True(firstPhysics < journal.IndexOf("a:tick", firstPhysics));
+        host.Step(frames);
+        Assert.Equal(steps, journal.Count(j => j == "a:physics"));
+    }
+
+    [Theory]
+    [InlineData("before", "first physics tick late")]
+    [InlineData("tick", "first physics tick late")]
+    [InlineData("physics", "first tick late")]
+    public void ANewComponentHasItsFirstTickBeforeItsFirstPhysicsStep(string bornIn, string firstFrame)
+    {
+        // 0.02 s frames hold one physics step each.
+        host.FrameDelta = 0.02f;
+        var newcomer = new List<string>();
+        Recorder Spawn()
+        {
+            var r = new SceneObject("new").AddComponent<Recorder>();
+            (r.journal, r.tag, r.notePhysics) = (newcomer, "new", true);
+            return r;
+        }
+        if (bornIn == "before") Spawn();
+        else new SceneObject("spawner").AddComponent<Spawner>().spawn = (bornIn, () => Spawn());
+        while (newcomer.Count == 0) host.Step();
+        Assert.Equal(firstFrame.Split(' ').Select(h => "new:" + h), newcomer);
+    }
+
+    sealed class Spawner : Component
+    {
+        public (string When, Action Run)? spawn;
+        void Maybe(string when)
+        {
+            if (spawn is not { } s || s.When != when) return;
+            spawn = null;
+            s.Run();
+        }
+        protected internal override void OnTick() => Maybe("tick");
+        protected internal override void OnPhysicsStep() => Maybe("physics");
     }
 
     [Fact]

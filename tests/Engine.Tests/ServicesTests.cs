@@ -147,10 +147,36 @@ public class ServicesTests : IDisposable
     {
         var opener = new RecordingUrlOpener();
         host.UrlOpener = opener;
-        Platform.OpenUrl("market://details?id=com.mechrunner.game");
+        Platform.OpenUrl("market://details?id=com.example.app");
         Platform.OpenUrl("rm -rf /");
-        Assert.Equal(new[] { "market://details?id=com.mechrunner.game" }, opener.Opened);
+        Assert.Equal(new[] { "market://details?id=com.example.app" }, opener.Opened);
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheDataFolderAndPackageIdAreWhatTheAppSetsAndAClearErrorBefore()
+    {
+        Assert.Contains("PersistentDataPath", Assert.Throws<InvalidOperationException>(() => Platform.PersistentDataPath).Message);
+        Assert.Contains("ApplicationId", Assert.Throws<InvalidOperationException>(() => Platform.ApplicationId).Message);
+        var folder = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"), "data");
+        host.PersistentDataPath = folder;
+        host.ApplicationId = "com.example.app";
+        try
+        {
+            Assert.Equal(folder, Platform.PersistentDataPath);
+            Assert.True(Directory.Exists(folder));
+            Assert.Equal("com.example.app", Platform.ApplicationId);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(folder)!, true); }
+    }
+
+    [Fact]
+    public void OnlyTestsSeeTheEngineInternals()
+    {
+        // Backends work through the public surface, so another one can be written the same way.
+        var friends = typeof(EngineHost).Assembly.GetCustomAttributes(typeof(System.Runtime.CompilerServices.InternalsVisibleToAttribute), false)
+            .Cast<System.Runtime.CompilerServices.InternalsVisibleToAttribute>().Select(a => a.AssemblyName);
+        Assert.All(friends, name => Assert.EndsWith(".Tests", name));
     }
 
     [Fact]

@@ -45,9 +45,11 @@ public class SettingsAssetTests : GameTest
 
         File.WriteAllText(FileIn("mine.json"), "keep me");
         var exists = AssetCommands.NewAsset("BriskoGames/GameSettings", FileIn("mine.json"));
-        Assert.Equal(1, exists.ExitCode);
+        Assert.Equal(2, exists.ExitCode);
         Assert.Equal("keep me", File.ReadAllText(FileIn("mine.json")));
         Assert.Equal(2, AssetCommands.Run(["new-asset", "BriskoGames/GameSettings"]).ExitCode);
+        foreach (var bad in new[] { "", "  ", FileIn("mine.json") + "/under-a-file.json", "bad\0name.json" })
+            Assert.Equal(2, AssetCommands.NewAsset("BriskoGames/GameSettings", bad).ExitCode);
     }
 
     [Theory]

@@ -18,7 +18,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public int Next;
     }
 
-    readonly List<AudioClip> loaded = new();
+    // Keyed by the engine's clip: the engine keeps no backend data of its own.
+    readonly Dictionary<AudioClip, Voices> loaded = new(ReferenceEqualityComparer.Instance);
     float master = 1f;
 
     public bool Available { get; }
@@ -47,7 +48,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void PlayOneShot(AudioClip clip, float volume)
     {
         if (!Available || clip.Samples.Length == 0) return;
-        var v = clip.BackendHandle as Voices ?? Load(clip);
+        if (!loaded.TryGetValue(clip, out var v)) v = Load(clip);
         var s = v.Aliases[v.Next];
         v.Next = (v.Next + 1) % VoicesPerClip;
         RL.SetSoundVolume(s, MathEx.Clamp01(volume));
@@ -69,19 +70,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var v = new Voices { Source = RL.LoadSoundFromWave(wave) };
         RL.UnloadWave(wave);
         for (int i = 0; i < VoicesPerClip; i++) v.Aliases[i] = RL.LoadSoundAlias(v.Source);
-        clip.BackendHandle = v;
-        loaded.Add(clip);
+        loaded.Add(clip, v);
         return v;
     }
 
     public void Dispose()
     {
-        foreach (var clip in loaded)
+        foreach (var v in loaded.Values)
         {
-            if (clip.BackendHandle is not Voices v) continue;
             foreach (var a in v.Aliases) RL.UnloadSoundAlias(a);
             RL.UnloadSound(v.Source);
-            clip.BackendHandle = null;
         }
         loaded.Clear();
         if (Available) RL.CloseAudioDevice();

@@ -12,11 +12,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int Version;
     }
 
-    readonly List<Mesh> uploaded = new();
+    // Keyed by the engine's mesh: the engine keeps no backend data of its own.
+    readonly Dictionary<Mesh, Uploaded> uploaded = new(ReferenceEqualityComparer.Instance);
 
     public RMesh Get(Mesh mesh)
     {
-        if (mesh.BackendHandle is Uploaded u)
+        if (uploaded.TryGetValue(mesh, out var u))
         {
             if (u.Version == mesh.Version) return u.Mesh;
             Raylib_cs.Raylib.UnloadMesh(u.Mesh);
@@ -25,8 +26,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             return u.Mesh;
         }
         var fresh = new Uploaded { Mesh = Upload(mesh), Version = mesh.Version };
-        mesh.BackendHandle = fresh;
-        uploaded.Add(mesh);
+        uploaded.Add(mesh, fresh);
         return fresh.Mesh;
     }
 
@@ -60,11 +60,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in uploaded)
-        {
-            if (m.BackendHandle is Uploaded u) Raylib_cs.Raylib.UnloadMesh(u.Mesh);
-            m.BackendHandle = null;
-        }
+        foreach (var u in uploaded.Values) Raylib_cs.Raylib.UnloadMesh(u.Mesh);
         uploaded.Clear();
     }
 }

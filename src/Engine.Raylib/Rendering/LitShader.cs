@@ -6,6 +6,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// Our shader for meshes: one directional light with wrapped (soft) diffuse, a sky/ground ambient, a faint
 /// highlight and emission. raylib fills mvp, matModel, matNormal and colDiffuse for every mesh it draws.
+/// The instanced form takes each instance's world matrix as a vertex attribute instead, for repeated meshes.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -23,6 +24,23 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -59,10 +77,17 @@ internal sealed unsafe class LitShader : IDisposable
     public bool IsValid { get; }
     readonly int lightDir, lightColor, ambientSky, ambientGround, softness, emission, viewPos;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
         IsValid = Raylib_cs.Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (IsValid && instanced)
+        {
+            // raylib feeds the instance matrices to the attribute found at the model matrix's slot.
+            int attribute = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
+            IsValid = attribute >= 0;
+        }
         lightDir = Location("lightDir");
         lightColor = Location("lightColor");
         ambientSky = Location("ambientSky");

@@ -19,12 +19,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
 
     readonly LitShader shader = new();
+    readonly LitShader instancedShader = new(instanced: true);
     readonly GpuMeshes meshes = new();
+    readonly MeshBatches batches = new();
     readonly DrawList drawList = new();
     readonly List<Camera> cameras = new();
     readonly Raylib_cs.Material material;
+    readonly Raylib_cs.Material instancedMaterial;
     readonly Texture2D softDot;
     readonly Vector3[] corners = new Vector3[4];
+    readonly List<BlobShadow> blobs = new();
     bool batchOpen;
 
     public SceneRenderer()
@@ -32,6 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = RL.LoadMaterialDefault();
         if (shader.IsValid) material.Shader = shader.Shader;
         else Log.Warning("The lit shader did not compile; meshes are drawn unlit.");
+        instancedMaterial = RL.LoadMaterialDefault();
+        if (instancedShader.IsValid) instancedMaterial.Shader = instancedShader.Shader;
         var img = RL.GenImageGradientRadial(64, 64, 0.1f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         softDot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -45,14 +51,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0) return;
 
         var light = registry.MainLight;
-        if (light != null)
-            shader.SetLight(light.Direction, light.color * light.intensity, light.ambientColor, light.groundColor, light.softness);
-        else
+        foreach (var s in Shaders)
         {
-            var f = Light.Fallback;
-            shader.SetLight(f.Direction, f.Color, f.Ambient, f.Ground, f.Softness);
+            if (light != null)
+                s.SetLight(light.Direction, light.color * light.intensity, light.ambientColor, light.groundColor, light.softness);
+            else
+            {
+                var f = Light.Fallback;
+                s.SetLight(f.Direction, f.Color, f.Ambient, f.Ground, f.Softness);
+            }
         }
 
+        BlobShadows.Collect(host, blobs);
         foreach (var cam in cameras) DrawCamera(cam, registry, screenWidth, screenHeight);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
@@ -82,11 +92,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         shader.SetViewPosition(cam.Node.Position);
+        instancedShader.SetViewPosition(cam.Node.Position);
 
-        bool depthWrites = true;
-        foreach (var item in drawList.Items)
+        bool depthWrites = true, shadowsDrawn = false;
+        var items = drawList.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             bool transparent = item.IsTransparent;
+            if (!transparent && instancedShader.IsValid && item.Renderer is MeshRenderer)
+            {
+                // Opaque meshes of one queue: the repeated ones go in one instanced draw each.
+                int end = i + 1;
+                while (end < items.Count && items[end].Queue == item.Queue && items[end].Renderer is MeshRenderer) end++;
+                DrawOpaqueRun(items, i, end);
+                i = end - 1;
+                continue;
+            }
+            if (transparent && !shadowsDrawn) { DrawBlobShadows(); shadowsDrawn = true; depthWrites = false; }
             if (transparent == depthWrites)
             {
                 FlushBatch();
@@ -100,10 +123,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case ParticleEffect pe: DrawParticles(pe, cam); break;
             }
         }
+        if (!shadowsDrawn) DrawBlobShadows();
         FlushBatch();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         RL.EndMode3D();
+    }
+
+    LitShader[] Shaders => field ??= [shader, instancedShader];
+
+    void DrawOpaqueRun(IReadOnlyList<DrawItem> items, int start, int end)
+    {
+        FlushBatch();
+        batches.Begin();
+        for (int i = start; i < end; i++)
+        {
+            var r = (MeshRenderer)items[i].Renderer;
+            var world = r.Node.LocalToWorld;
+            batches.Add(r.sharedMesh!, r.sharedMaterial ?? Engine.Material.Default, world);
+        }
+        var ordered = batches.Ordered;
+        for (int k = 0; k < ordered.Count; k++)
+        {
+            var b = ordered[k];
+            if (b.Mirrored) Rlgl.SetCullFace(CullBack);
+            var color = ToRaylib(b.Material.color);
+            var mesh = meshes.Get(b.Mesh);
+            if (b.Count == 1)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                shader.SetEmission(b.Material.emission);
+                RL.DrawMesh(mesh, material, b.Transforms[0]);
+            }
+            else
+            {
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                instancedShader.SetEmission(b.Material.emission);
+                fixed (Matrix4x4* t = b.Transforms) RL.DrawMeshInstanced(mesh, instancedMaterial, t, b.Count);
+            }
+            if (b.Mirrored) Rlgl.SetCullFace(CullFront);
+        }
     }
 
     void DrawMesh(MeshRenderer r)
@@ -118,6 +177,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetEmission(m.emission);
         RL.DrawMesh(meshes.Get(r.sharedMesh!), material, Matrix4x4.Transpose(world));
         if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Shadow discs over the opaque scene and under everything that blends, depth-tested, not written.</summary>
+    void DrawBlobShadows()
+    {
+        if (blobs.Count == 0) return;
+        FlushBatch();
+        Rlgl.DisableDepthMask();
+        foreach (var b in blobs)
+        {
+            var n = b.Normal.LengthSquared() > 0.5f ? b.Normal : Vector3.UnitY;
+            var t = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX)) * b.Radius;
+            var u = Vector3.Cross(n, t);
+            var p = b.Position + n * 0.02f; // just above the surface, clear of its depth
+            BeginBatch(softDot.Id, false);
+            Rlgl.Color4f(0f, 0f, 0f, b.Alpha);
+            Quad(p - t - u, p - t + u, p + t + u, p + t - u);
+        }
+        FlushBatch();
     }
 
     void DrawSprite(SpriteRenderer s, Camera cam)
@@ -191,5 +269,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         RL.UnloadTexture(softDot);
         shader.Dispose();
+        instancedShader.Dispose();
     }
 }

@@ -86,11 +86,13 @@ public sealed class UiFonts : ITextMeasurer
         return isBold && !hasBold ? w + FakeBoldOffset(sizePx) : w;
     }
 
-    /// <summary>Draws one run with its top-left corner at a window position (y down).</summary>
-    public void Draw(string text, Vector2 topLeft, float sizePx, bool isBold, Raylib_cs.Color color)
+    /// <summary>Draws one run with its top-left corner at a window position (y down), snapped to whole pixels for
+    /// crisp glyphs, then moved by <paramref name="offset"/> (outline stamps and shadows keep their sub-pixel
+    /// offsets from the snapped glyphs).</summary>
+    public void Draw(string text, Vector2 topLeft, float sizePx, bool isBold, Raylib_cs.Color color, Vector2 offset = default)
     {
         var font = isBold && hasBold ? bold : regular;
-        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)) + offset;
         RL.DrawTextEx(font, text, pos, sizePx, Spacing(sizePx), color);
         if (isBold && !hasBold) RL.DrawTextEx(font, text, pos + new Vector2(FakeBoldOffset(sizePx), 0), sizePx, Spacing(sizePx), color);
     }

@@ -11,6 +11,8 @@ public static class UiRenderer
     static readonly UiTextures textures = new();
     static readonly HashSet<PixelTexture> inUse = new(ReferenceEqualityComparer.Instance);
     static readonly TextLayoutCache layouts = new();
+    static readonly List<NineSlice.Piece> pieces = new();
+    static readonly List<TextPass> passes = new();
     static int drawsSincePrune;
 
     /// <summary>The fonts in use: loaded from the system on the first draw unless set before.</summary>
@@ -60,11 +62,20 @@ public static class UiRenderer
     static void DrawItem(UiDrawItem item, int screenHeight, ITextMeasurer measurer)
     {
         var r = item.ScreenRect;
+        if (item.Graphic is UiParticleEffect fx)
+        {
+            // A point emitter has an empty rect but still draws.
+            if (item.Alpha > 0f) DrawParticles(fx, item, screenHeight);
+            return;
+        }
         if (r.Width <= 0 || r.Height <= 0 || item.Alpha <= 0f) return;
         // Window rows go down from the top.
         var dest = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
         switch (item.Graphic)
         {
+            case UiImage { picture: { } picture } img:
+                DrawPicture(img, picture, r, screenHeight, item.FinalColor, item.PixelsPerUnit);
+                break;
             case UiImage img:
                 DrawImage(img, dest, item.FinalColor, item.PixelsPerUnit);
                 break;
@@ -119,6 +130,65 @@ public static class UiRenderer
         if (clip) RL.EndScissorMode();
     }
 
+    static void DrawPicture(UiImage img, UiPicture picture, Rect r, int screenHeight, Engine.Color color, float ppu)
+    {
+        var c = ToRaylib(color);
+        float fill = img.ClampedFill;
+        if (c.A == 0 || fill <= 0f) return;
+        var tex = textures.Get(picture.Texture, mipmaps: true);
+        NineSlice.Layout(picture, r, ppu, img.borderScale, img.preserveAspect, pieces);
+        bool clip = fill < 1f;
+        if (clip)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(screenHeight - r.YMax);
+            RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(r.X + r.Width * fill) - x0, (int)MathF.Ceiling(r.Height) + 1);
+        }
+        foreach (var p in pieces)
+        {
+            var d = p.Destination;
+            RL.DrawTexturePro(tex, new Rectangle(p.Source.X, p.Source.Y, p.Source.Width, p.Source.Height),
+                new Rectangle(d.X, screenHeight - d.YMax, d.Width, d.Height), Vector2.Zero, 0f, c);
+        }
+        if (clip) RL.EndScissorMode();
+    }
+
+    static readonly Vector2[] quad = new Vector2[4];
+
+    static void DrawParticles(UiParticleEffect fx, UiDrawItem item, int screenHeight)
+    {
+        if (fx.ParticleCount == 0) return;
+        var mask = fx.particleShape switch
+        {
+            UiParticleShape.Dot => UiShapeTextures.For(UiShape.Circle, UiIcon.None),
+            UiParticleShape.Picture => fx.picture?.Texture,
+            _ => null,
+        };
+        uint texture = mask != null ? textures.Get(mask, mipmaps: true).Id : Rlgl.GetTextureIdDefault();
+        var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
+        var origin = item.ScreenRect.Center;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in fx.Particles)
+        {
+            var c = ToRaylib(fx.Quad(p, origin, item.PixelsPerUnit, tint, quad));
+            if (c.A == 0) continue;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            // Window rows go down: corners anticlockwise from the lower left become top-left, bottom-left, ... on screen.
+            Vertex(quad[3], 0, 0, screenHeight);
+            Vertex(quad[0], 0, 1, screenHeight);
+            Vertex(quad[1], 1, 1, screenHeight);
+            Vertex(quad[2], 1, 0, screenHeight);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, float u, float v, int screenHeight)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+    }
+
     static void DrawMask(PixelTexture mask, Rectangle dest, Raylib_cs.Color c)
     {
         var tex = textures.Get(mask, mipmaps: true);
@@ -168,13 +238,17 @@ public static class UiRenderer
         if (fonts == null || string.IsNullOrEmpty(text.text)) return;
         var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
         var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint);
-        foreach (var run in layout.Runs)
-        {
-            if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
-            var c = ToRaylib(run.Color);
-            if (c.A == 0) continue;
-            fonts.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c);
-        }
+        TextEffects.Passes(text, item.PixelsPerUnit, passes);
+        foreach (var pass in passes)
+            foreach (var run in layout.Runs)
+            {
+                if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
+                var c = ToRaylib(pass.ColorFor(run.Color));
+                if (c.A == 0) continue;
+                // Pass offsets are y up; window rows go down.
+                fonts.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c,
+                    new Vector2(pass.Offset.X, -pass.Offset.Y));
+            }
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

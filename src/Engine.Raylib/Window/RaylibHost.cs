@@ -18,7 +18,9 @@ public sealed class RaylibHost : EngineHost
     readonly Stopwatch realClock = Stopwatch.StartNew();
     readonly FramePacer pacer = FramePacer.System();
     double lastReal, lastFrameStart;
+    readonly FullscreenToggle fullscreen = new();
     string? captureTo;
+    bool closeRequested;
     bool disposed;
 
     public RaylibHost(WindowOptions options)
@@ -26,7 +28,9 @@ public sealed class RaylibHost : EngineHost
         this.options = options;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
+        // 540x960); the lit, flat-coloured shapes still read cleanly without it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -34,7 +38,8 @@ public sealed class RaylibHost : EngineHost
         if (options.Size == null) FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
-        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        if (options.Icon is { } icon) SetIcon(icon.Width, icon.Height, icon.Rgba);
+        if (options.Fullscreen) ToggleFullscreen();
         UpdateScreenSize();
 
         InputSource = new RaylibInput();
@@ -44,6 +49,37 @@ public sealed class RaylibHost : EngineHost
             Audio = audio;
         }
         renderer = new SceneRenderer();
+    }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window does.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    public bool IsFullscreen => fullscreen.IsFullscreen;
+
+    /// <summary>Enters full screen (a borderless window over the monitor) or goes back to the window it left.</summary>
+    public void ToggleFullscreen()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var pos = RL.GetWindowPosition();
+        var mpos = RL.GetMonitorPosition(monitor);
+        var target = fullscreen.Toggle(
+            new WindowRect((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight()),
+            new WindowRect((int)mpos.X, (int)mpos.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
+        if (fullscreen.IsFullscreen) RL.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        else RL.ClearWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        RL.SetWindowSize(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        RL.SetWindowPosition(target.X, target.Y);
+    }
+
+    static unsafe void SetIcon(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4) return;
+        fixed (byte* data = rgba)
+        {
+            // The window system copies the pixels, so they need to live only for this call.
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Set when the last screenshot asked for was written.</summary>
@@ -71,9 +107,9 @@ public sealed class RaylibHost : EngineHost
     public void Run(long? frames = null, string? screenshotPath = null)
     {
         long done = 0;
-        while (!RL.WindowShouldClose())
+        while (!closeRequested && !RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
@@ -128,7 +164,8 @@ public sealed class RaylibHost : EngineHost
         if (!disposed)
         {
             disposed = true;
-            Scenes.Clear();
+            // Destroy hooks run while the window and the sound device still exist.
+            UnloadAll();
             renderer.Dispose();
             audio?.Dispose();
             RL.CloseWindow();

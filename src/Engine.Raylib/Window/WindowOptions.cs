@@ -12,4 +12,6 @@ public sealed record WindowOptions
     public bool Audio { get; init; } = true;
     /// <summary>Frames per second to hold to, overriding the game's target; 0 runs uncapped. Null: the game's target.</summary>
     public int? FrameRate { get; init; }
+    /// <summary>The window's icon as RGBA pixels, row by row from the top; none when null.</summary>
+    public (int Width, int Height, byte[] Rgba)? Icon { get; init; }
 }

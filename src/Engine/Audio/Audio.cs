@@ -15,9 +15,6 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 
-    /// <summary>Backend data (a loaded sound), created on first play.</summary>
-    internal object? BackendHandle { get; set; }
-
     public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
 }
 

@@ -7,6 +7,10 @@ public sealed class Clock
     internal float deltaTime, unscaledDeltaTime;
     internal bool inPhysicsStep;
 
+    /// <summary>Frame deltas are rounded floats: a time that is due within a microsecond counts as reached, so
+    /// half a second of 0.02 s frames ends on frame 25.</summary>
+    internal const double Slack = 1e-6;
+
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;
     public long FrameCount { get; internal set; }

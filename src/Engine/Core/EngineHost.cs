@@ -15,11 +15,8 @@ public class EngineHost : IDisposable
     public static EngineHost Current => current ?? throw new InvalidOperationException("No engine host is running on this thread.");
     public static bool HasCurrent => current != null;
 
-    readonly List<Component> live = new();
-    readonly List<Component> pendingFirstTick = new();
     readonly List<(object Target, double At)> delayedDestroy = new();
     readonly List<object> endOfFrameDestroy = new();
-    long nextCreationOrder;
     int deferDepth;
     double physicsAccumulator;
 
@@ -30,6 +27,7 @@ public class EngineHost : IDisposable
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner();
         Physics = new PhysicsWorld();
+        Schedule = new HookSchedule(this);
         Log.AddSink(LogBook.ConsoleSink);
     }
 
@@ -47,14 +45,24 @@ public class EngineHost : IDisposable
     public IPhysicsSystem? Physics { get; set; }
     public IAudioBackend Audio { get; set; } = new RecordingAudio();
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
-    public string PersistentDataPath { get; set; } = Platform.DefaultDataFolder("MechRunner");
+    /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
+    public string? PersistentDataPath { get; set; }
     public string ApplicationVersion { get; set; } = "1.0.0";
-    public string ApplicationId { get; set; } = "com.mechrunner.game";
+    /// <summary>The app's package id (store links); the app sets it.</summary>
+    public string? ApplicationId { get; set; }
+
+    /// <summary>
+    /// While set, game time stands still: the scaled and unscaled clocks, physics, component hooks, timed sequences
+    /// and tweens all wait. Input is still read and its systems (the UI's pointer handling) run, and frames are
+    /// drawn, so an overlay can be shown and clicked; real time goes on.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
-    internal IReadOnlyList<Component> LiveComponents => live;
+    internal HookSchedule Schedule { get; }
+    internal IReadOnlyList<Component> LiveComponents => Schedule.Live;
 
     // ---- creation ----
 
@@ -79,12 +87,7 @@ public class EngineHost : IDisposable
         }
     }
 
-    internal void Register(Component c)
-    {
-        c.creationOrder = nextCreationOrder++;
-        live.Add(c);
-        pendingFirstTick.Add(c);
-    }
+    internal void Register(Component c) => Schedule.Register(c);
 
     // ---- destruction ----
 
@@ -108,19 +111,29 @@ public class EngineHost : IDisposable
         MakeCurrent();
         var clock = Clock;
         clock.FrameCount++;
-        clock.unscaledDeltaTime = unscaledDelta;
-        clock.deltaTime = unscaledDelta * clock.TimeScale;
-        clock.unscaledTime += unscaledDelta;
-        clock.realTime += RealDelta(unscaledDelta);
-        clock.time += clock.deltaTime;
 
-        // 1. input
+        // 1. input (read before the clocks move, so a pause asked for by this frame's input holds this frame)
         Input.BeginFrame();
         InputSource?.Poll(Input, clock.FrameCount);
-        foreach (var system in InputSystems) system();
+        // By index: a system may install another (the UI's, with the first canvas it shows), which runs this frame too.
+        for (int i = 0; i < InputSystems.Count; i++) InputSystems[i]();
+
+        bool paused = Paused;
+        float gameDelta = paused ? 0f : unscaledDelta;
+        clock.unscaledDeltaTime = gameDelta;
+        clock.deltaTime = gameDelta * clock.TimeScale;
+        clock.unscaledTime += gameDelta;
+        clock.realTime += RealDelta(unscaledDelta);
+        clock.time += clock.deltaTime;
+        if (paused)
+        {
+            EndOfFrame();
+            Draw();
+            return;
+        }
 
         // 2. first ticks of components created before this frame
-        RunFirstTicks();
+        Schedule.RunFirstTicks();
 
         // 3. physics at the fixed step
         physicsAccumulator += clock.deltaTime;
@@ -133,7 +146,7 @@ public class EngineHost : IDisposable
             clock.inPhysicsStep = true;
             try
             {
-                ForEachTicking(static c => c.OnPhysicsStep());
+                Schedule.RunPhysicsSteps();
                 Physics?.Step(fixedDt);
             }
             finally { clock.inPhysicsStep = false; }
@@ -141,15 +154,15 @@ public class EngineHost : IDisposable
         if (maxSteps < 0) physicsAccumulator = 0;
 
         // 4. first ticks of anything created since, then frame ticks
-        RunFirstTicks();
-        ForEachTicking(static c => c.OnTick());
+        Schedule.RunFirstTicks();
+        Schedule.RunTicks();
 
         // 5. timed sequences, 6. tweens
         Sequences.Update();
         Tweens.Update(clock.deltaTime, clock.unscaledDeltaTime);
 
         // 7. late ticks
-        ForEachTicking(static c => c.OnLateTick());
+        Schedule.RunLateTicks();
 
         // 8. deferred destruction and scene loads
         EndOfFrame();
@@ -162,31 +175,6 @@ public class EngineHost : IDisposable
     protected virtual double RealDelta(float unscaledDelta) => unscaledDelta;
 
     protected virtual void Draw() { }
-
-    void RunFirstTicks()
-    {
-        if (pendingFirstTick.Count == 0) return;
-        var batch = pendingFirstTick.ToArray();
-        pendingFirstTick.Clear();
-        foreach (var c in batch)
-        {
-            if (c.destroyed || !c.IsAlive) continue;
-            if (!c.IsActiveAndEnabled) { pendingFirstTick.Add(c); continue; }
-            c.started = true;
-            Guard(c, static c => c.OnFirstTick());
-        }
-    }
-
-    void ForEachTicking(Action<Component> hook)
-    {
-        int n = live.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = live[i];
-            if (!c.started || c.destroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy || !c.SceneObject.IsAlive) continue;
-            Guard(c, hook);
-        }
-    }
 
     /// <summary>A failing hook is logged and the frame goes on, as players expect from a shipped game.</summary>
     internal void Guard(Component c, Action<Component> hook)
@@ -205,7 +193,7 @@ public class EngineHost : IDisposable
     {
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroy[i].At <= Clock.time + 1e-9)
+            if (delayedDestroy[i].At <= Clock.time + Clock.Slack)
             {
                 endOfFrameDestroy.Add(delayedDestroy[i].Target);
                 delayedDestroy.RemoveAt(i);
@@ -218,7 +206,7 @@ public class EngineHost : IDisposable
             foreach (var t in batch) DestroyTarget(t);
         }
         Scenes.ProcessPending();
-        live.RemoveAll(static c => c.destroyed || !c.SceneObject.IsAlive);
+        Schedule.Sweep();
     }
 
     // ---- reset ----
@@ -231,8 +219,7 @@ public class EngineHost : IDisposable
         Sequences.Clear();
         Tweens.Clear();
         Physics?.Clear();
-        live.Clear();
-        pendingFirstTick.Clear();
+        Schedule.Clear();
         delayedDestroy.Clear();
         endOfFrameDestroy.Clear();
         DeferredAwaken.Clear();
@@ -242,6 +229,10 @@ public class EngineHost : IDisposable
         Log.Clear();
         Input.BeginFrame();
     }
+
+    /// <summary>Destroys every object of every scene, running their hooks; a backend calls it before it
+    /// releases what those hooks may still use.</summary>
+    protected void UnloadAll() => Scenes.Clear();
 
     public virtual void Dispose()
     {

@@ -25,18 +25,23 @@ public static class Platform
     static EngineHost H => EngineHost.Current;
 
     /// <summary>The folder for save files and logs; created on first use.</summary>
+    /// <exception cref="InvalidOperationException">The app has not set <see cref="EngineHost.PersistentDataPath"/>.</exception>
     public static string PersistentDataPath
     {
         get
         {
             var path = H.PersistentDataPath;
+            if (string.IsNullOrEmpty(path)) throw new InvalidOperationException("No persistent data folder is set: the app sets EngineHost.PersistentDataPath.");
             Directory.CreateDirectory(path);
             return path;
         }
     }
 
     public static string ApplicationVersion => H.ApplicationVersion;
-    public static string ApplicationId => H.ApplicationId;
+
+    /// <exception cref="InvalidOperationException">The app has not set <see cref="EngineHost.ApplicationId"/>.</exception>
+    public static string ApplicationId =>
+        string.IsNullOrEmpty(H.ApplicationId) ? throw new InvalidOperationException("No application id is set: the app sets EngineHost.ApplicationId.") : H.ApplicationId;
     public static int ScreenWidth => H.Screen.Width;
     public static int ScreenHeight => H.Screen.Height;
     public static int TargetFrameRate { get => H.Clock.TargetFrameRate; set => H.Clock.TargetFrameRate = value; }

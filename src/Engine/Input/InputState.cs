@@ -16,9 +16,20 @@ public sealed class InputState
     public bool MouseReleased { get; set; }
     public Vector2 MouseWheel { get; set; }
 
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool KeyPressed(Key k) => keysDown.Contains(k);
     public void AddTouch(Touch t) => touches.Add(t);
     public void PressKey(Key k) { keysDown.Add(k); keysHeld.Add(k); }
     public void HoldKey(Key k) => keysHeld.Add(k);
+
+    /// <summary>Hides this frame's touches, presses and clicks from everything that reads input later in the frame
+    /// (an overlay that used them); held keys and the pointer's position stay.</summary>
+    public void Consume()
+    {
+        touches.Clear();
+        keysDown.Clear();
+        MousePressed = MouseReleased = false;
+    }
 
     internal void BeginFrame()
     {

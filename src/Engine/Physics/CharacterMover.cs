@@ -93,7 +93,7 @@ public sealed class CharacterMover : Collider
             if (!h.Collider.IsAlive) continue;
             var hit = new MoverHit(h.Collider, h.Point, h.Normal, h.Direction, h.Length);
             foreach (var c in SceneObject.Components.ToArray())
-                if (c.IsActiveAndEnabled && HookOverrides.Has(c, HookOverrides.Hook.MoverHit))
+                if (c.IsActiveAndEnabled && ComponentHooks.Has(c, Hooks.MoverHit))
                     PhysicsWorld.Guard(c, hit, static (comp, x) => comp.OnMoverHit(x));
         }
     }

@@ -24,6 +24,7 @@ public abstract class Collider : Component
     internal bool shapeDirty;
     internal Vector3 syncedScale;
     internal Matrix4x4 syncedLocal;
+    internal int syncedVersion = -1;
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger

@@ -35,9 +35,7 @@ public sealed partial class PhysicsWorld
     void OnBeginCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        var sa = FindShape(arbiter.Body1, data.Key.Key1) ?? FindShape(arbiter.Body1, data.Key.Key2);
-        var sb = FindShape(arbiter.Body2, data.Key.Key2) ?? FindShape(arbiter.Body2, data.Key.Key1);
-        if (sa == null || sb == null) return;
+        if (!Shapes(arbiter, data.Key.Key1, data.Key.Key2, out var sa, out var sb)) return;
         var c = data.Contact0;
         var point = (arbiter.Body1.Position + c.RelativePosition1).ToN();
         // The backend's normal points from body 1 to body 2.
@@ -49,17 +47,19 @@ public sealed partial class PhysicsWorld
     void OnEndCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        var sa = FindShape(arbiter.Body1, data.Key.Key1) ?? FindShape(arbiter.Body1, data.Key.Key2);
-        var sb = FindShape(arbiter.Body2, data.Key.Key2) ?? FindShape(arbiter.Body2, data.Key.Key1);
-        if (sa == null || sb == null) return;
+        if (!Shapes(arbiter, data.Key.Key1, data.Key.Key2, out var sa, out var sb)) return;
         solverTouching.Remove(PairKey(sa.Owner.regId, sb.Owner.regId));
     }
 
-    static ColliderShape? FindShape(JBody body, ulong id)
+    /// <summary>The arbiter's two shapes, the first on body 1, looked up by id.</summary>
+    bool Shapes(Arbiter arbiter, ulong key1, ulong key2, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ColliderShape? sa,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ColliderShape? sb)
     {
-        foreach (var s in body.Shapes)
-            if (s.ShapeId == id) return s as ColliderShape;
-        return null;
+        shapesById.TryGetValue(key1, out sa);
+        shapesById.TryGetValue(key2, out sb);
+        if (sa == null || sb == null) return false;
+        if (sa.RigidBody != arbiter.Body1) (sa, sb) = (sb, sa);
+        return true;
     }
 
     /// <summary>Shapes that left the backend took their contacts with them, without telling.</summary>
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
 
     void Send(Collider receiver, Collider other, in ContactEvent e, bool forA)
     {
-        var hook = e.Kind == ContactKind.Trigger ? HookOverrides.Hook.Trigger : HookOverrides.Hook.Collision;
+        var hook = e.Kind == ContactKind.Trigger ? Hooks.Trigger : Hooks.Collision;
         Collision? collision = null;
         var own = receiver.SceneObject;
         SendToObject(own, hook, other, e, forA, ref collision);
@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
         if (ownerObject != null && ownerObject != own && ownerObject.IsAlive) SendToObject(ownerObject, hook, other, e, forA, ref collision);
     }
 
-    static void SendToObject(SceneObject so, HookOverrides.Hook hook, Collider other, in ContactEvent e, bool forA, ref Collision? collision)
+    static void SendToObject(SceneObject so, Hooks hook, Collider other, in ContactEvent e, bool forA, ref Collision? collision)
     {
         int n = so.Components.Count;
         if (n == 0) return;
@@ -202,8 +202,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var comp = buffer[i];
-                if (!HookOverrides.Has(comp, hook) || !comp.IsActiveAndEnabled) continue;
-                if (hook == HookOverrides.Hook.Trigger) Guard(comp, other, static (c, o) => c.OnTriggerContact(o));
+                if (!ComponentHooks.Has(comp, hook) || !comp.IsActiveAndEnabled) continue;
+                if (hook == Hooks.Trigger) Guard(comp, other, static (c, o) => c.OnTriggerContact(o));
                 else
                 {
                     collision ??= forA

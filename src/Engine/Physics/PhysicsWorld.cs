@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> triggers = new();
     readonly List<CharacterMover> movers = new();
     readonly List<PhysicsBody> bodies = new();
+    readonly List<Collider> rebuild = new();
+    /// <summary>Our shape for each backend shape id, so a contact finds its colliders without scanning bodies.</summary>
+    readonly Dictionary<ulong, ColliderShape> shapesById = new();
     int nextRegId;
     bool disposed;
 
@@ -178,6 +181,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
         b.Index = bodies.Count;
         bodies.Add(b);
+        BodiesChanged();
         return b;
     }
 
@@ -185,6 +189,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         RemoveAt(bodies, b.Index, static (x, i) => x.Index = i);
         b.Index = -1;
+        BodiesChanged();
         if (world != null && !world.IsDisposed) world.Remove(b.Body);
     }
 
@@ -192,7 +197,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         c.body = b;
         b.Colliders.Add(c);
+        if (c.Node != b.Frame) b.OffFrameColliders++;
         c.shapeDirty = false;
+        c.syncedVersion = -1;
         var primitive = c.CreatePrimitive();
         if (primitive != null)
         {
@@ -201,6 +208,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var m = c.syncedLocal;
             c.shape = new ColliderShape(c, primitive, m.Translation.ToJ(), JitterMath.Linear(m));
             b.Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            shapesById[c.shape.ShapeId] = c.shape;
         }
         if (b.IsDynamic) UpdateMass(b);
         b.Body.SetActivationState(true);
@@ -213,9 +221,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c.shape != null)
         {
             if (b.Body.IsValid) b.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            shapesById.Remove(c.shape.ShapeId);
             c.shape = null;
         }
         b.Colliders.Remove(c);
+        if (c.Node != b.Frame) b.OffFrameColliders--;
         c.body = null;
         retired.Add(c.regId);
         if (b.Owner == null && b.Colliders.Count == 0) DestroyBody(b);
@@ -251,6 +261,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var jb = b.Body;
         jb.MotionType = b.IsDynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        BodiesChanged();
         if (!b.IsDynamic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         else UpdateMass(b);
         jb.SetActivationState(true);
@@ -389,6 +400,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         node.Rotation = Quaternion.Normalize(rot);
         b.SyncedPosition = node.Position;
         b.SyncedRotation = node.Rotation;
+        b.SyncedVersion = node.CleanPlacementVersion; // our own write is not a move by game code
     }
 
     // ---- the step ----
@@ -397,17 +409,45 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (world == null || !(dt > 0f)) return;
         PurgeRetiredPairs();
-        for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
-        for (int i = 0; i < colliders.Count; i++) SyncShape(colliders[i]);
-        world.Step(dt, MultiThreaded);
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].IsDynamic) SyncBodyOut(bodies[i]);
+        // Only nodes that moved since the last step are read: a resting or static body costs one compare.
         for (int i = 0; i < bodies.Count; i++)
         {
-            // Kinematic bodies arrived at their nodes; they stay put until their nodes move again.
             var b = bodies[i];
-            if (b.Owner != null && !b.IsDynamic) { b.Body.Velocity = JVector.Zero; b.Body.AngularVelocity = JVector.Zero; }
+            bool moved = !b.Placed || b.Frame.CleanPlacementVersion != b.SyncedVersion;
+            if (!moved && b.OffFrameColliders == 0) continue;
+            if (moved)
+            {
+                SyncBodyIn(b, dt);
+                b.SyncedVersion = b.Frame.CleanPlacementVersion;
+            }
+            var riders = b.Colliders;
+            for (int k = 0; k < riders.Count; k++)
+            {
+                var c = riders[k];
+                if (c.shapeDirty) { rebuild.Add(c); continue; } // rebuilding changes this list: after the walk
+                // A collider on the frame changes with it; one below it has its own node to watch.
+                if (c.Node == b.Frame ? !moved : c.Node.CleanPlacementVersion == c.syncedVersion) continue;
+                SyncShape(c);
+                c.syncedVersion = c.Node.CleanPlacementVersion;
+            }
         }
+        foreach (var c in rebuild) if (c.regId != 0) RebuildShape(c);
+        rebuild.Clear();
+        SyncJoints();
+        world.Step(dt, MultiThreaded);
+        // Sleeping bodies are not in the backend's active set, so writing back skips them entirely.
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is not PhysicsBody b || b.Owner == null) continue;
+            if (b.IsDynamic) SyncBodyOut(b);
+            else
+            {
+                // Kinematic bodies arrived at their nodes; they stay put until their nodes move again.
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+        }
+        RewriteNested();
         FindContacts();
         DeliverContacts();
     }
@@ -421,7 +461,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         foreach (var b in bodies)
             if (b.Owner is RigidBody rb) { rb.body = null; rb.world = null; }
+        ClearJoints();
         colliders.Clear();
+        shapesById.Clear();
         triggers.Clear();
         movers.Clear();
         bodies.Clear();

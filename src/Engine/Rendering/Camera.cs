@@ -135,15 +135,46 @@ public sealed class Camera : Component
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
     /// <summary>True when a world-space sphere touches the view volume.</summary>
-    public bool SeesSphere(Vector3 center, float radius)
+    public bool SeesSphere(Vector3 center, float radius) => GetViewVolume().Sees(center, radius);
+
+    /// <summary>The view volume as it is now, to test many spheres against one camera placement.</summary>
+    public ViewVolume GetViewVolume()
     {
-        var v = Vector3.Transform(center, ViewMatrix);
-        if (v.Z + radius < nearClipPlane || v.Z - radius > farClipPlane) return false;
-        if (orthographic)
-            return MathF.Abs(v.X) <= orthographicSize * Aspect + radius && MathF.Abs(v.Y) <= orthographicSize + radius;
-        // Distance to each side plane of the frustum, which all pass through the eye.
-        float tY = MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f), tX = tY * Aspect;
-        return MathF.Abs(v.X) <= v.Z * tX + radius * MathF.Sqrt(1 + tX * tX) &&
-               MathF.Abs(v.Y) <= v.Z * tY + radius * MathF.Sqrt(1 + tY * tY);
+        float tY = MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f);
+        return new ViewVolume(ViewMatrix, nearClipPlane, farClipPlane, orthographic, orthographicSize, Aspect, tY);
+    }
+}
+
+/// <summary>A camera's view volume, for culling: a frustum whose side planes pass through the eye, or a box.</summary>
+public readonly struct ViewVolume
+{
+    readonly Matrix4x4 view;
+    readonly float near, far, halfWidth, halfHeight, tX, tY, slackX, slackY;
+    readonly bool orthographic;
+
+    public ViewVolume(in Matrix4x4 view, float near, float far, bool orthographic, float orthographicSize, float aspect, float tanHalfFov)
+    {
+        this.view = view;
+        this.near = near;
+        this.far = far;
+        this.orthographic = orthographic;
+        halfHeight = orthographicSize;
+        halfWidth = orthographicSize * aspect;
+        tY = tanHalfFov;
+        tX = tanHalfFov * aspect;
+        // A sphere touches a side plane through the eye when its centre is within radius × sqrt(1 + t²) of the edge.
+        slackX = MathF.Sqrt(1 + tX * tX);
+        slackY = MathF.Sqrt(1 + tY * tY);
+    }
+
+    /// <summary>The view matrix the volume was taken with.</summary>
+    public Matrix4x4 View => view;
+
+    public bool Sees(Vector3 center, float radius)
+    {
+        var v = Vector3.Transform(center, view);
+        if (v.Z + radius < near || v.Z - radius > far) return false;
+        if (orthographic) return MathF.Abs(v.X) <= halfWidth + radius && MathF.Abs(v.Y) <= halfHeight + radius;
+        return MathF.Abs(v.X) <= v.Z * tX + radius * slackX && MathF.Abs(v.Y) <= v.Z * tY + radius * slackY;
     }
 }

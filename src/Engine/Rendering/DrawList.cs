@@ -22,28 +22,27 @@ public sealed class DrawList
     public void Build(Camera camera, RenderRegistry registry)
     {
         items.Clear();
-        var view = camera.ViewMatrix;
+        var volume = camera.GetViewVolume();
+        var view = volume.View;
         int mask = camera.cullingMask;
-        foreach (var r in registry.Renderers)
+        var renderers = registry.RendererList;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (r is MeshRenderer { sharedMesh: null }) continue;
             if (r is ParticleEffect { ParticleCount: 0 }) continue;
             var (center, radius) = r.WorldBounds;
-            if (!camera.SeesSphere(center, radius)) continue;
+            if (!volume.Sees(center, radius)) continue;
             items.Add(new DrawItem(r, r.RenderQueue, Vector3.Transform(center, view).Z));
         }
-        items.Sort(Order.Instance);
+        items.Sort(Order); // a cached delegate: sorting through an IComparer would allocate one every frame
     }
 
-    sealed class Order : IComparer<DrawItem>
+    static readonly Comparison<DrawItem> Order = static (a, b) =>
     {
-        public static readonly Order Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.Queue.CompareTo(b.Queue);
-            if (q != 0) return q;
-            return a.IsTransparent ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
-        }
-    }
+        int q = a.Queue.CompareTo(b.Queue);
+        if (q != 0) return q;
+        return a.IsTransparent ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
+    };
 }

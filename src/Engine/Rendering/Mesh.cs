@@ -34,9 +34,6 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
-    /// <summary>Backend data (an uploaded copy), owned by the window backend.</summary>
-    internal object? BackendHandle { get; set; }
-
     /// <summary>Replaces the data. Missing normals are computed from the faces; missing UVs are zero.</summary>
     public void SetData(Vector3[] positions, int[] indices, Vector3[]? vertexNormals = null, Vector2[]? texCoords = null)
     {

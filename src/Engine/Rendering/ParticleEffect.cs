@@ -6,6 +6,8 @@ namespace Engine;
 /// A particle effect: emits particles at a rate and in bursts, moves them with their speed and gravity, and
 /// fades their size and colour over their life. Play, stop and clear act on child effects too unless told
 /// otherwise. The simulation runs in the frame tick, so it works the same with or without a window.
+/// The node's scale scales the effect: the emitter's radius and cone, the particles' speed and their size
+/// (world-space particles take the scale they were born with, local-space ones follow the node as it changes).
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
@@ -68,7 +70,7 @@ public sealed class ParticleEffect : Renderer
                 size = MathF.Max(size, particles[i].StartSize * MathF.Max(1f, endSizeFactor));
             }
             var c = (min + max) * 0.5f;
-            if (!worldSpace) return (Node.TransformPoint(c), (max - min).Length() * 0.5f * MaxScale() + size);
+            if (!worldSpace) return (Node.TransformPoint(c), ((max - min).Length() * 0.5f + size) * MaxScale());
             return (c, (max - min).Length() * 0.5f + size);
         }
     }
@@ -246,7 +248,8 @@ public sealed class ParticleEffect : Renderer
         }
         p.Age = 0;
         p.Lifetime = MathF.Max(1e-3f, startLifetime.Pick(random));
-        p.StartSize = startSize.Pick(random);
+        // A world-space particle leaves its node behind, so it keeps the node's scale at birth.
+        p.StartSize = startSize.Pick(random) * (worldSpace ? MaxScale() : 1f);
         p.StartColor = startColor;
     }
 

@@ -20,6 +20,8 @@ public sealed class RenderRegistry
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<Renderer> Renderers => renderers;
+    /// <summary>The renderers as their list, so a walk over them every frame needs no boxed enumerator.</summary>
+    internal List<Renderer> RendererList => renderers;
 
     /// <summary>Active cameras in drawing order: lower depth first, then the order they were enabled.</summary>
     public void SortedCameras(List<Camera> into)

@@ -16,6 +16,9 @@ namespace Engine;
 /// <item>Every frame: <see cref="OnPhysicsStep"/> before each fixed physics step, <see cref="OnTick"/>, then <see cref="OnLateTick"/>.</item>
 /// <item><see cref="OnDestroyed"/> once, when it or its object is destroyed.</item>
 /// </list>
+/// A clone's objects are created parent first, depth first, each object's components in the order they were
+/// added; first ticks follow the same order. Each frame hook runs in
+/// <see cref="UpdateOrder"/> (lower first), ties in creation order. Only hooks a type overrides are visited.
 /// Contact hooks (<see cref="OnTriggerContact"/>, <see cref="OnCollisionContact"/>, <see cref="OnMoverHit"/>) come from physics.
 /// Fields that hold settings are public (or marked <see cref="SettingAttribute"/>); cloning copies exactly those.
 /// </remarks>
@@ -29,7 +32,12 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool started;
     internal bool destroyed;
+    internal bool queuedFirstTick;
     internal long creationOrder;
+    internal readonly Hooks hooks;
+    int updateOrder;
+
+    protected Component() => hooks = ComponentHooks.Of(GetType());
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Node Node => SceneObject.Node;
@@ -53,6 +61,19 @@ public abstract class Component
         }
     }
 
+    /// <summary>Where this component's frame hooks (first tick, physics step, tick, late tick) run among the others:
+    /// lower first, ties in creation order. A camera that follows characters sets a higher one. Cloned.</summary>
+    public int UpdateOrder
+    {
+        get => updateOrder;
+        set
+        {
+            if (updateOrder == value) return;
+            updateOrder = value;
+            if (created && !destroyed && EngineHost.HasCurrent) EngineHost.Current.Schedule.OrderChanged();
+        }
+    }
+
     public bool IsActiveAndEnabled => enabled && IsAlive && SceneObject.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner)
@@ -63,8 +84,12 @@ public abstract class Component
 
     internal void MarkDestroyed() => destroyed = true;
 
-    // The enabled flag travels with a clone; hooks follow once the copy is placed.
-    internal void CopyEnabledFrom(Component source) => enabled = source.enabled;
+    // The enabled flag and update order travel with a clone; hooks follow once the copy is placed.
+    internal void CopyEnabledFrom(Component source)
+    {
+        enabled = source.enabled;
+        updateOrder = source.updateOrder;
+    }
 
     internal void DestroyNow()
     {

@@ -33,7 +33,9 @@ internal static class Lifecycle
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        EngineHost.Current.Guard(c, static c => c.OnEnabled());
+        var host = EngineHost.Current;
+        host.Schedule.QueueFirstTick(c);
+        host.Guard(c, static c => c.OnEnabled());
     }
 
     internal static void DisableComponent(Component c)
@@ -65,7 +67,9 @@ internal static class Lifecycle
         if (c.destroyed) return;
         bool wasCreated = c.created;
         c.destroyed = true;
-        EngineHost.Current.Sequences.StopAll(c);
-        if (wasCreated) EngineHost.Current.Guard(c, static c => c.OnDestroyed());
+        var host = EngineHost.Current;
+        host.Schedule.NoteDead();
+        host.Sequences.StopAll(c);
+        if (wasCreated) host.Guard(c, static c => c.OnDestroyed());
     }
 }

@@ -231,10 +231,20 @@ public sealed class Node
 
     // ---- cache ----
 
+    /// <summary>
+    /// Bumped when the world placement goes stale (this node, an ancestor or the hierarchy changed). Read through
+    /// <see cref="CleanPlacementVersion"/>, equal numbers mean the placement has not changed in between.
+    /// </summary>
+    int placementVersion;
+
+    /// <summary>The placement version with the world placement brought up to date, so the next change bumps it.</summary>
+    internal int CleanPlacementVersion { get { Refresh(); return placementVersion; } }
+
     internal void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
+        placementVersion++;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -40,6 +40,24 @@ public sealed class PixelTexture
         return this;
     }
 
+    /// <summary>Replaces one row (row 0 at the top) from a span of exactly <see cref="Width"/> colours.</summary>
+    public void SetRow(int y, ReadOnlySpan<Color> row)
+    {
+        if ((uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(y), $"Row {y} is outside {Width}x{Height}.");
+        if (row.Length != Width) throw new ArgumentException($"A row holds {Width} colours, not {row.Length}.", nameof(row));
+        row.CopyTo(pixels.AsSpan(y * Width, Width));
+        Version++;
+    }
+
+    /// <summary>Replaces every pixel (rows from the top) in one go.</summary>
+    public PixelTexture SetPixels(ReadOnlySpan<Color> all)
+    {
+        if (all.Length != pixels.Length) throw new ArgumentException($"The texture holds {pixels.Length} pixels, not {all.Length}.", nameof(all));
+        all.CopyTo(pixels);
+        Version++;
+        return this;
+    }
+
     int Index(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}.");

@@ -51,6 +51,17 @@ public static class Ui
         return img;
     }
 
+    /// <summary>A picture by name from <paramref name="registry"/> (the default registry unless given), tinted by
+    /// <paramref name="color"/> (white by default, which shows a coloured picture as drawn).</summary>
+    /// <exception cref="PictureNotFoundException">No picture of that name.</exception>
+    public static UiImage Picture(UiRect rect, string name, Color? color = null, PictureRegistry? registry = null)
+    {
+        var picture = (registry ?? PictureRegistry.Default).Get(name);
+        var img = Image(rect, color ?? Color.White);
+        img.picture = picture;
+        return img;
+    }
+
     public static UiImage Icon(UiRect rect, UiIcon icon, Color color)
     {
         var img = Image(rect, color, UiShape.Icon);

@@ -4,10 +4,20 @@ public enum UiShape { Rectangle, RoundedRectangle, Circle, Ring, Icon }
 
 public enum UiIcon { None, Check, Cross, ArrowRight, ArrowLeft, ArrowUp, ArrowDown, Gear, Hand, Coin, Star }
 
-/// <summary>A procedural picture: a plain or rounded rectangle, a circle, a ring or an icon, in one colour; or a
-/// picture made in code (<see cref="sprite"/>), tinted by the colour.</summary>
+/// <summary>A procedural picture: a plain or rounded rectangle, a circle, a ring or an icon, in one colour; a
+/// named picture (<see cref="picture"/>, nine-sliced when it has a border); or a texture made in code
+/// (<see cref="sprite"/>); the last two tinted by the colour.</summary>
 public sealed class UiImage : UiGraphic
 {
+    /// <summary>When set, drawn instead of the shape: stretched by its nine-slice border, or whole.</summary>
+    public UiPicture? picture;
+
+    /// <summary>Scales a sliced picture's border (its corner size) on screen.</summary>
+    public float borderScale = 1f;
+
+    /// <summary>A picture without a border keeps its aspect, centred in the rect, instead of stretching.</summary>
+    public bool preserveAspect = true;
+
     /// <summary>When set, drawn stretched over the rect instead of the shape.</summary>
     public PixelTexture? sprite;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Where a text block sits in its rect.</summary>
@@ -21,6 +23,15 @@ public class UiText : UiGraphic
 
     /// <summary>Line advance as a multiple of the line's largest size.</summary>
     public float lineSpacing = 1.2f;
+
+    /// <summary>A rim around every glyph, <see cref="outlineWidth"/> canvas units thick (0 for none).</summary>
+    public Color outlineColor = new(0.1f, 0.12f, 0.2f);
+    public float outlineWidth;
+
+    /// <summary>A copy drawn behind, moved by <see cref="shadowOffset"/> canvas units (y up; (0, -6) drops it
+    /// below); a clear colour or a zero offset draws none.</summary>
+    public Color shadowColor = new(0f, 0f, 0f, 0.45f);
+    public Vector2 shadowOffset;
 
     public UiText() => raycastTarget = false;
 

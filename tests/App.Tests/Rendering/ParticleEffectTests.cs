@@ -155,6 +155,47 @@ public class ParticleEffectTests : IDisposable
         Assert.Equal(0f, world.Appearance(world.Particles[0]).Position.X, 4);
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(true, 3f)]
+    [InlineData(false, 3f)]
+    [InlineData(true, 0.5f)]
+    public void TheNodesScaleScalesSizeSpeedAndTheEmitter(bool worldSpace, float scale)
+    {
+        var parent = new SceneObject("holder").Node;
+        parent.LocalScale = new Vector3(scale);
+        var e = Effect("fx", parent);
+        e.worldSpace = worldSpace;
+        e.startSize = 0.4f;
+        e.startSpeed = 2f;
+        e.shape = EmitShape.Sphere;
+        e.shapeRadius = 1f;
+        e.Emit(50);
+        foreach (ref readonly var p in e.Particles)
+        {
+            var (pos, size, _) = e.Appearance(p);
+            Assert.Equal(0.4f * scale, size, 4);
+            Assert.True(Vector3.Distance(pos, parent.Position) <= scale + 1e-4f);
+        }
+        var before = e.Particles.ToArray().Select(p => e.Appearance(p).Position).ToArray();
+        e.Simulate(0.25f);
+        var after = e.Particles.ToArray().Select(p => e.Appearance(p).Position).ToArray();
+        // 2 units a second for a quarter second, in the node's units.
+        Assert.All(before.Zip(after), ba => Assert.Equal(0.5f * scale, Vector3.Distance(ba.First, ba.Second), 3));
+    }
+
+    [Fact]
+    public void WorldSpaceParticlesKeepTheScaleTheyWereBornWith()
+    {
+        var e = Effect();
+        e.startSize = 1f;
+        e.Node.LocalScale = new Vector3(2f);
+        e.Emit(1);
+        e.Node.LocalScale = new Vector3(5f);
+        e.Emit(1);
+        Assert.Equal(new[] { 2f, 5f }, e.Particles.ToArray().Select(p => e.Appearance(p).Size));
+    }
+
     [Fact]
     public void TheParticleCountNeverExceedsTheLimit()
     {

@@ -29,6 +29,7 @@ public class WindowSmokeTests : IDisposable
         // A null sound device lets the audio path load and play without a sound card.
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["HOME"] = dir;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

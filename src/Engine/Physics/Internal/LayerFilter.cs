@@ -12,6 +12,7 @@ internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (ca.IsTriggerShape || cb.IsTriggerShape) return false;
+        if (ca.body is { NoCollide: { Count: > 0 } held } && cb.body != null && held.Contains(cb.body)) return false;
         return world.Layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 }

@@ -24,6 +24,10 @@ internal sealed class PhysicsBody
     /// <summary>Movers keep their capsule upright whatever way their node turns.</summary>
     public bool Upright { get; }
     public readonly List<Collider> Colliders = new();
+    /// <summary>Bodies held to this one by joints that keep them from colliding (one entry per joint).</summary>
+    public List<PhysicsBody>? NoCollide;
+    /// <summary>How many of the colliders sit below the frame rather than on it: those are checked on their own.</summary>
+    public int OffFrameColliders;
 
     /// <summary>Index in the world's body list (swap-remove).</summary>
     public int Index = -1;
@@ -32,6 +36,8 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
     public bool Placed;
+    /// <summary>The frame's placement version when it was last synced; unchanged means nothing to do this step.</summary>
+    public int SyncedVersion = -1;
 
     public bool Moves => Owner != null;
     public bool IsDynamic => Owner is RigidBody { IsKinematic: false };

@@ -13,6 +13,9 @@ public class Coin : Component
     [Setting] protected Curve? movementCurve;
     [Setting] protected Curve? scaleCurve;
 
+    /// <summary>For the code that builds the template: the curve is an editor setting.</summary>
+    public Curve? ScaleCurve { get => scaleCurve; set => scaleCurve = value; }
+
     protected override void OnCreated()
     {
         rb ??= GetComponent<RigidBody>();

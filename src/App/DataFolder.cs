@@ -1,0 +1,67 @@
+namespace App;
+
+/// <summary>
+/// The persistent data folder (save file, analytics log): chosen once, checked before the game starts, and held
+/// by a lock for the life of the process so that two copies of the game never write one save.
+/// </summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "MechRunner";
+    public const string LockFileName = ".lock";
+
+    /// <summary>
+    /// Where a game's data belongs on this machine: the XDG data home when it is set to an absolute path, else the
+    /// local application data folder (~/.local/share on Linux, %LOCALAPPDATA% on Windows, Application Support on
+    /// macOS); the user's configuration folder is not the place for a save.
+    /// </summary>
+    public static string Default(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var xdg = environment("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "data");
+        return Path.Combine(baseDir, AppFolderName);
+    }
+
+    /// <summary>
+    /// Makes sure the folder exists and takes files; returns its full path, or throws <see cref="IOException"/>
+    /// with a one-line reason.
+    /// </summary>
+    public static string Check(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new IOException("the folder name is empty");
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { throw new IOException(e.Message, e); }
+        if (File.Exists(full)) throw new IOException("it is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".probe-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException(e.Message, e);
+        }
+        return full;
+    }
+
+    /// <summary>
+    /// Takes the folder's lock, or returns null when another process holds it. The lock lasts until the stream is
+    /// disposed or the process ends (the system releases it even after a kill).
+    /// </summary>
+    public static FileStream? TryLock(string folder)
+    {
+        try
+        {
+            return new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(Path.Combine(folder, LockFileName)))
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Paints a picture in layers from distance functions, each layer blended over the ones before. Every pixel is
+/// sampled four times (a rotated grid) and each sample's edge is smoothed over its own width, so edges stay
+/// clean at any angle. Coordinates: y up, the picture's height spans −1..1 and its width −aspect..aspect.
+/// Shapes give distances no larger than the true ones (as every <see cref="PictureShapes"/> function does), so
+/// pixels far from an edge are decided from one sample.
+/// </summary>
+public sealed class PicturePainter
+{
+    readonly Color[] pixels;
+    static readonly Vector2[] Samples = { new(-0.125f, -0.375f), new(0.375f, -0.125f), new(0.125f, 0.375f), new(-0.375f, 0.125f) };
+
+    public PicturePainter(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
+        Width = width;
+        Height = height;
+        pixels = new Color[width * height];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The size of one pixel in picture units.</summary>
+    public float PixelSize => 2f / Height;
+
+    /// <summary>Fills a shape with one colour.</summary>
+    public PicturePainter Fill(Func<Vector2, float> shape, Color color) => Fill(shape, _ => color);
+
+    /// <summary>Fills a shape with a colour that depends on the point (gradients, bands).</summary>
+    public PicturePainter Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint)
+    {
+        float px = PixelSize, edge = px * 0.5f;
+        // Rows are independent, so they are painted in parallel.
+        Parallel.For(0, Height, y =>
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var centre = ToPicture(x, y);
+                // Distances are true (or smaller), so a pixel whose centre is well clear of the edge is wholly in or out.
+                float d = shape(centre);
+                float coverage;
+                if (d > px) continue;
+                if (d < -px) coverage = 1f;
+                else
+                {
+                    coverage = 0f;
+                    foreach (var s in Samples) coverage += Math.Clamp(0.5f - shape(centre + s * px) / edge, 0f, 1f);
+                    coverage *= 0.25f;
+                }
+                if (coverage > 0f) Blend(y * Width + x, paint(centre), coverage);
+            }
+        });
+        return this;
+    }
+
+    /// <summary>A soft shadow of a shape moved by <paramref name="offset"/>, fading out over <paramref name="softness"/>.</summary>
+    public PicturePainter Shadow(Func<Vector2, float> shape, Vector2 offset, float softness, Color color)
+    {
+        softness = MathF.Max(softness, PixelSize);
+        Parallel.For(0, Height, y =>
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var p = ToPicture(x, y) - offset;
+                float t = Math.Clamp(0.5f - shape(p) / softness, 0f, 1f);
+                float coverage = t * t * (3f - 2f * t);
+                if (coverage > 0f) Blend(y * Width + x, color, coverage);
+            }
+        });
+        return this;
+    }
+
+    /// <summary>The outline of a shape: a band <paramref name="width"/> wide centred on its edge.</summary>
+    public PicturePainter Stroke(Func<Vector2, float> shape, float width, Color color) =>
+        Fill(p => MathF.Abs(shape(p)) - width * 0.5f, color);
+
+    /// <summary>The picture so far. Transparent pixels take the colour of their nearest painted neighbour, so
+    /// smooth filtering never pulls a dark fringe into the edges.</summary>
+    public PixelTexture ToTexture()
+    {
+        var result = (Color[])pixels.Clone();
+        Bleed(result);
+        return new PixelTexture(Width, Height).SetPixels(result);
+    }
+
+    public UiPicture ToPicture(string name, PictureBorder border = default, float pixelsPerUnit = 1f) =>
+        new(name, ToTexture(), border, pixelsPerUnit);
+
+    Vector2 ToPicture(int x, int y)
+    {
+        float px = PixelSize;
+        return new Vector2((x + 0.5f) * px - Width / (float)Height, 1f - (y + 0.5f) * px);
+    }
+
+    // Straight-alpha "over".
+    void Blend(int i, Color src, float coverage)
+    {
+        float a = src.A * coverage;
+        var dst = pixels[i];
+        float outA = a + dst.A * (1f - a);
+        if (outA <= 0f) return;
+        float k = dst.A * (1f - a);
+        pixels[i] = new Color((src.R * a + dst.R * k) / outA, (src.G * a + dst.G * k) / outA, (src.B * a + dst.B * k) / outA, outA);
+    }
+
+    void Bleed(Color[] px)
+    {
+        var filled = new bool[px.Length];
+        for (int i = 0; i < px.Length; i++) filled[i] = px[i].A > 0f;
+        var next = new List<(int Index, Color Color)>();
+        for (int pass = 0; pass < 4; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    int i = y * Width + x;
+                    if (filled[i]) continue;
+                    float r = 0, g = 0, b = 0;
+                    int n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height || !filled[ny * Width + nx]) continue;
+                            var c = px[ny * Width + nx];
+                            r += c.R; g += c.G; b += c.B; n++;
+                        }
+                    if (n > 0) next.Add((i, new Color(r / n, g / n, b / n, 0f)));
+                }
+            if (next.Count == 0) break;
+            foreach (var (i, c) in next) { px[i] = c; filled[i] = true; }
+        }
+    }
+}

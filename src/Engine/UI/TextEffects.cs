@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One drawing of a text's runs: moved by an offset in screen pixels (y up), in the run's own colour
+/// or in a fixed colour faded by the run's alpha.</summary>
+public readonly record struct TextPass(Vector2 Offset, Color Color, bool RunColor)
+{
+    public Color ColorFor(Color run) => RunColor ? run : Color with { A = Color.A * run.A };
+}
+
+/// <summary>
+/// How a text with a shadow and an outline is drawn from its one layout: the shadow first, then copies of the
+/// glyphs stamped around rings out to the outline width (inner rings too when the outline is thicker than a
+/// stroke could cover), then the glyphs themselves. Nothing is laid out again.
+/// </summary>
+public static class TextEffects
+{
+    /// <summary>Stamps per ring: enough that neighbours overlap on a ring of that radius.</summary>
+    static int StampsFor(float radiusPx) => Math.Clamp((int)MathF.Ceiling(radiusPx * 1.6f), 8, 24);
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the passes in drawing order.</summary>
+    public static void Passes(UiText text, float pixelsPerUnit, List<TextPass> into)
+    {
+        into.Clear();
+        float outline = float.IsFinite(text.outlineWidth) ? MathF.Max(0f, text.outlineWidth * pixelsPerUnit) : 0f;
+        bool hasOutline = outline >= 0.25f && text.outlineColor.A > 0f;
+        var shadow = text.shadowOffset * pixelsPerUnit;
+        if (text.shadowColor.A > 0f && shadow.LengthSquared() >= 0.0625f && float.IsFinite(shadow.X) && float.IsFinite(shadow.Y))
+        {
+            // The shadow follows the outlined shape, sketched with one ring.
+            into.Add(new TextPass(shadow, text.shadowColor, false));
+            if (hasOutline) AddRing(into, shadow, outline, 8, text.shadowColor);
+        }
+        if (hasOutline)
+        {
+            // Rings at most 2 px apart so thin strokes under a thick rim leave no gap.
+            int rings = Math.Max(1, (int)MathF.Ceiling(outline / 2f));
+            for (int r = rings; r >= 1; r--)
+            {
+                float radius = outline * r / rings;
+                AddRing(into, Vector2.Zero, radius, StampsFor(radius), text.outlineColor);
+            }
+        }
+        into.Add(new TextPass(Vector2.Zero, Color.White, true));
+    }
+
+    static void AddRing(List<TextPass> into, Vector2 centre, float radius, int stamps, Color color)
+    {
+        for (int i = 0; i < stamps; i++)
+        {
+            float a = MathF.Tau * i / stamps;
+            into.Add(new TextPass(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, color, false));
+        }
+    }
+}

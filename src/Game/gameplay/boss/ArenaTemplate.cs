@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The boss arena at the end of a track: the fight trigger the mech stops in, the boss's standing spot, breakable
+/// pillars around the spot, and beyond it (along +z, where the dead boss is flung) a row of multiplier gates
+/// coloured from cool to hot with their values written on them. The arena brings a long floor of its own so
+/// the flung boss has somewhere to land.
+/// </summary>
+public static class ArenaTemplate
+{
+    public const float SpotDistance = 16f;
+
+    /// <summary>Where the gates stand past the spot, and what each is worth.</summary>
+    public static readonly (float Z, float Value)[] Gates =
+        [(14f, 1f), (26f, 1.5f), (40f, 2f), (58f, 3f), (80f, 5f), (110f, 10f)];
+
+    static readonly Color Cool = Color.FromHex("#3DA5FF"), Hot = Color.FromHex("#FF3B2F");
+
+    public static SceneObject Build(SceneObject bossTemplate, SceneObject? dust = null)
+    {
+        var palette = new Palette("Arena")
+            .Add("floor", Color.FromHex("#9AA3B0"))
+            .Add("ring", Color.FromHex("#FFC23A"), emission: 0.2f)
+            .Add("post", Color.FromHex("#EEF1F5"))
+            .Add("letter", Color.FromHex("#FFFFFF"), emission: 0.3f)
+            .Add("pillarA", Color.FromHex("#7D8796"))
+            .Add("pillarB", Color.FromHex("#A0785A"))
+            .Add("pillarC", Color.FromHex("#6A7F5E"));
+        for (int i = 0; i < Gates.Length; i++)
+        {
+            var c = Color.Lerp(Cool, Hot, i / (float)(Gates.Length - 1));
+            palette.Add("gate" + i, c).Add("panel" + i, c.WithAlpha(0.28f), emission: 0.3f);
+        }
+        var kit = new ModelKit(palette);
+        var root = kit.Template("BossArena");
+        var fight = root.SceneObject.AddComponent<Bossfight>();
+        fight.bossTemplate = bossTemplate;
+        fight.position = kit.Pivot(root, "BossSpot", new Vector3(0f, 0f, SpotDistance));
+
+        var floor = kit.Box(root, "Floor", new Vector3(60f, 1f, 180f), new Vector3(0f, -0.5f, 80f), "floor");
+        floor.SceneObject.AddComponent<BoxCollider>().Size = Vector3.One;
+        kit.Ring(root, "SpotRing", 12f, 0.5f, new Vector3(0f, 0.05f, SpotDistance), "ring");
+
+        var trigger = kit.Pivot(root, "FightTrigger", Vector3.Zero);
+        var volume = trigger.SceneObject.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(12f, 4f, 2f);
+        volume.Center = new Vector3(0f, 2f, 0f);
+        trigger.SceneObject.AddComponent<BossFightTrigger>().bossFight = fight;
+
+        var looks = new List<Material> { palette["pillarA"], palette["pillarB"], palette["pillarC"] };
+        foreach (var (x, z) in new[] { (-6f, 10f), (6f, 10f), (-7f, 22f), (7f, 22f), (-3f, SpotDistance + 8f), (3.5f, SpotDistance + 18f) })
+            Pillar(kit, root, new Vector3(x, 0f, z), looks, dust);
+
+        for (int i = 0; i < Gates.Length; i++)
+            Gate(kit, root, i, SpotDistance + Gates[i].Z, Gates[i].Value);
+        return root.SceneObject;
+    }
+
+    static void Pillar(ModelKit kit, Node root, Vector3 at, List<Material> looks, SceneObject? dust)
+    {
+        var pillar = kit.Pivot(root, "Pillar", at);
+        var obstacle = pillar.SceneObject.AddComponent<ObstacleBossFight>();
+        obstacle.materials.AddRange(looks);
+        obstacle.particule = dust;
+        var own = pillar.SceneObject.AddComponent<RigidBody>();
+        own.IsKinematic = true;
+        var box = pillar.SceneObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.2f, 4.6f, 2.2f);
+        box.Center = new Vector3(0f, 2.3f, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            var block = kit.Pivot(pillar, "Block" + i, new Vector3(0f, 0.75f + i * 1.5f, 0f), new Vector3(0f, i * 20f, 0f));
+            var rb = block.SceneObject.AddComponent<RigidBody>();
+            rb.IsKinematic = true;
+            block.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 1.8f);
+            kit.Box(block, "Mesh", new Vector3(1.8f, 1.4f, 1.8f), Vector3.Zero, "pillarA", bevel: 0.15f);
+        }
+    }
+
+    static void Gate(ModelKit kit, Node root, int index, float z, float value)
+    {
+        var gate = kit.Pivot(root, "Gate" + index, new Vector3(0f, 0f, z));
+        var volume = gate.SceneObject.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        // Deep enough that a part flung at full force cannot cross it between two physics steps unseen.
+        volume.Size = new Vector3(40f, 14f, 3f);
+        volume.Center = new Vector3(0f, 7f, 0f);
+        gate.SceneObject.AddComponent<BossFightMultiplicatorTrigger>().value = value;
+        const float halfWidth = 9f, height = 7f;
+        kit.Box(gate, "PostL", new Vector3(0.8f, height, 0.8f), new Vector3(-halfWidth, height * 0.5f, 0f), "post", bevel: 0.2f);
+        kit.Box(gate, "PostR", new Vector3(0.8f, height, 0.8f), new Vector3(halfWidth, height * 0.5f, 0f), "post", bevel: 0.2f);
+        kit.Box(gate, "Lintel", new Vector3(halfWidth * 2f + 0.8f, 1.8f, 0.9f), new Vector3(0f, height + 0.5f, 0f), "gate" + index, bevel: 0.15f);
+        kit.Box(gate, "Panel", new Vector3(halfWidth * 2f - 0.8f, height - 0.4f, 0.1f), new Vector3(0f, height * 0.5f, 0f), "panel" + index);
+        var label = kit.Pivot(gate, "Value", new Vector3(0f, height + 0.5f, -0.5f));
+        BlockLetters.Write(kit, label, "x" + value.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.3f, "letter");
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>Particle effects of combat, built as templates: explosions (a quick bright flash, sparks and
+/// smoke puffs) and the glint of pieces popping into place.</summary>
+public static class EffectTemplates
+{
+    public static SceneObject Explosion(string name, Color hot, float size = 1f)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var flash = Effect(root.Node, "Flash");
+        flash.startLifetime = 0.15f;
+        flash.startSpeed = 0f;
+        flash.startSize = 2.2f * size;
+        flash.endSizeFactor = 1.6f;
+        flash.startColor = new Color(1f, 0.95f, 0.8f);
+        flash.additive = true;
+        flash.bursts.Add(new ParticleBurst(0f, 1));
+
+        var sparks = Effect(root.Node, "Sparks");
+        sparks.startLifetime = new ValueRange(0.25f, 0.45f);
+        sparks.startSpeed = new ValueRange(4f * size, 9f * size);
+        sparks.startSize = 0.18f * size;
+        sparks.endSizeFactor = 0.2f;
+        sparks.startColor = hot;
+        sparks.additive = true;
+        sparks.gravityModifier = 1f;
+        sparks.shape = EmitShape.Sphere;
+        sparks.bursts.Add(new ParticleBurst(0f, 16));
+
+        var smoke = Effect(root.Node, "Smoke");
+        smoke.startLifetime = new ValueRange(0.5f, 0.8f);
+        smoke.startSpeed = new ValueRange(0.8f * size, 2f * size);
+        smoke.startSize = 0.6f * size;
+        smoke.endSizeFactor = 2.2f;
+        smoke.startColor = new Color(0.45f, 0.45f, 0.48f, 0.8f);
+        smoke.drag = 1.5f;
+        smoke.shape = EmitShape.Sphere;
+        smoke.bursts.Add(new ParticleBurst(0f, 6));
+        return root;
+    }
+
+    /// <summary>A short ring of glints where a piece has landed.</summary>
+    public static SceneObject Glint(string name, Color color)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var glint = Effect(root.Node, "Glint");
+        glint.startLifetime = new ValueRange(0.3f, 0.5f);
+        glint.startSpeed = new ValueRange(1.5f, 3f);
+        glint.startSize = 0.12f;
+        glint.endSizeFactor = 0f;
+        glint.startColor = color;
+        glint.additive = true;
+        glint.shape = EmitShape.Sphere;
+        glint.bursts.Add(new ParticleBurst(0f, 10));
+        return root;
+    }
+
+    static ParticleEffect Effect(Node parent, string name)
+    {
+        var fx = new SceneObject(name, parent).AddComponent<ParticleEffect>();
+        fx.duration = 1f;
+        fx.looping = false;
+        fx.rateOverTime = 0f;
+        fx.endColor = new Color(1, 1, 1, 0);
+        fx.Node.LocalPosition = Vector3.Zero;
+        return fx;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The projectile templates: the mech's stream and burst bolts (cyan and blue), its missile (white, with a
+/// white trail) and the boss's bolt (red-orange). Each is a kinematic trigger, so every target hears it.
+/// </summary>
+public static class ProjectileTemplates
+{
+    static readonly Lazy<ModelKit> kit = new(() => new ModelKit(CombatPalette.Build()
+        .Add("playerGlow", CombatPalette.PlayerBolt.WithAlpha(0.35f), emission: 1f)
+        .Add("burstGlow", CombatPalette.BurstBolt.WithAlpha(0.35f), emission: 1f)
+        .Add("hostileGlow", CombatPalette.HostileBolt.WithAlpha(0.35f), emission: 1f)
+        .Add("core", new Color(1f, 1f, 1f), emission: 1f)));
+
+    static ModelKit Kit => kit.Value;
+
+    public static SceneObject Laser(SceneObject explosion) =>
+        Bolt<Laser>("Laser", "playerBolt", "playerGlow", l => l.LaserExplosion = explosion);
+
+    public static SceneObject BurstLaser(SceneObject explosion) =>
+        Bolt<Laser>("LaserBurst", "burstBolt", "burstGlow", l => l.LaserExplosion = explosion);
+
+    public static SceneObject EnemyLaser(SceneObject explosion) =>
+        Bolt<EnemyLaser>("EnemyLaser", "hostileBolt", "hostileGlow", l => l.LaserExplosion = explosion, length: 1.3f, thickness: 1.4f);
+
+    /// <summary>A bolt along its forward axis: a white-hot core inside a coloured glow.</summary>
+    static SceneObject Bolt<T>(string name, string colour, string glow, Action<T> configure, float length = 1f, float thickness = 1f)
+        where T : Projectile, new()
+    {
+        var root = Kit.Template(name);
+        Kit.Capsule(root, "Core", 0.09f * thickness, length * 0.9f, Vector3.Zero, "core", new Vector3(90f, 0f, 0f));
+        Kit.Capsule(root, "Bolt", 0.16f * thickness, length, Vector3.Zero, colour, new Vector3(90f, 0f, 0f));
+        Kit.Capsule(root, "Glow", 0.32f * thickness, length * 1.2f, Vector3.Zero, glow, new Vector3(90f, 0f, 0f));
+        Body(root.SceneObject, 0.3f * thickness);
+        configure(root.SceneObject.AddComponent<T>());
+        return root.SceneObject;
+    }
+
+    /// <summary>A missile along its up axis (it flies that way), nose up, with a white smoke trail.</summary>
+    public static SceneObject Missile(SceneObject explosion)
+    {
+        var root = Kit.Template("Missile");
+        Kit.Cylinder(root, "Body", 0.22f, 0.7f, Vector3.Zero, "missile");
+        Kit.Cone(root, "Nose", 0.22f, 0.28f, new Vector3(0f, 0.49f, 0f), "missileTip");
+        for (int i = 0; i < 4; i++)
+        {
+            var fin = Kit.Pivot(root, "Fin" + i, new Vector3(0f, -0.28f, 0f), new Vector3(0f, 90f * i, 0f));
+            Kit.Wedge(fin, "Blade", new Vector3(0.03f, 0.22f, 0.14f), new Vector3(0f, 0f, 0.15f), "metal", new Vector3(-90f, 0f, 0f));
+        }
+        var trail = new SceneObject("Trail", root).AddComponent<ParticleEffect>();
+        trail.Node.LocalPosition = new Vector3(0f, -0.4f, 0f);
+        trail.looping = true;
+        trail.rateOverTime = 45f;
+        trail.startLifetime = new ValueRange(0.35f, 0.55f);
+        trail.startSpeed = new ValueRange(0f, 0.3f);
+        trail.startSize = 0.18f;
+        trail.endSizeFactor = 3f;
+        trail.startColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.shape = EmitShape.Sphere;
+        trail.worldSpace = true;
+        Body(root.SceneObject, 0.3f);
+        root.SceneObject.AddComponent<Missile>().MissileExplosion = explosion;
+        root.SceneObject.AddComponent<Rocket>();
+        return root.SceneObject;
+    }
+
+    static void Body(SceneObject so, float radius)
+    {
+        var body = so.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var sphere = so.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = true;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+
+namespace App.Tests;
+
+public class PauseOverlayTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    sealed class Ticker : Component
+    {
+        public int ticks, touches, escapes;
+        protected override void OnTick()
+        {
+            ticks++;
+            touches += Input.TouchCount;
+            if (Input.GetKeyDown(Key.Escape)) escapes++;
+        }
+    }
+
+    // The overlay's buttons, in normalized screen points of the default 540 × 960 screen.
+    static readonly Vector2 ResumePoint = new(0.5f, 485f / 960f), QuitPoint = new(0.5f, 375f / 960f);
+
+    (Ticker Ticker, PauseOverlay Overlay) Start(ScriptedInput input)
+    {
+        host.Scenes.Register("Level", 0, _ => new SceneObject("ticker").AddComponent<Ticker>());
+        host.Scenes.LoadNow(0);
+        host.InputSource = input;
+        return (host.Scenes.FindAll<Ticker>().Single(), PauseOverlay.Install(host));
+    }
+
+    [Fact]
+    public void EscapeFreezesGameTimeUntilResumeIsClickedAndTheGameSeesNeitherTheKeyNorTheClick()
+    {
+        var (ticker, overlay) = Start(new ScriptedInput().Press(3, Key.Escape).Down(6, ResumePoint.X, ResumePoint.Y).Up(7));
+        host.Step(2);
+        double before = host.Clock.TimeD;
+        host.Step(5); // frames 3..7: paused from the Escape on
+        Assert.True(overlay.IsShown);
+        Assert.Equal(2, ticker.ticks);
+        Assert.Equal(before, host.Clock.TimeD);
+        Assert.Equal(before, host.Clock.UnscaledTimeD);
+        Assert.True(host.Clock.RealtimeD > before); // real time does not stop
+
+        host.Step(1); // the click's release came in frame 7: the game runs again from frame 8
+        Assert.False(overlay.IsShown);
+        Assert.Equal(3, ticker.ticks);
+        Assert.Equal(before + 1 / 60.0, host.Clock.TimeD, 6);
+        Assert.Equal((0, 0), (ticker.touches, ticker.escapes));
+    }
+
+    [Fact]
+    public void EscapeAgainResumesAndQuitIsOnlyOfferedWhilePaused()
+    {
+        var (ticker, overlay) = Start(new ScriptedInput()
+            .Down(2, QuitPoint.X, QuitPoint.Y).Up(3)                                  // not paused: the game's own click
+            .Press(5, Key.Escape).Press(8, Key.Escape)                                // pause, resume
+            .Press(10, Key.Escape).Down(12, QuitPoint.X, QuitPoint.Y).Up(13));       // pause, quit
+        int quits = 0;
+        overlay.QuitRequested += () => quits++;
+        host.Step(9);
+        Assert.Equal(0, quits);
+        Assert.False(overlay.IsShown);
+        Assert.Equal(6, ticker.ticks);     // frames 1..4, then 8 (Escape resumes at once) and 9
+        Assert.Equal(0, ticker.escapes);
+        Assert.Equal(2, ticker.touches);   // the first click, down and up
+
+        host.Step(5);
+        Assert.Equal(1, quits);
+        Assert.True(overlay.IsShown);
+    }
+
+    [Fact]
+    public void TheOverlaySurvivesASceneLoadAndCoversTheScreen()
+    {
+        var (_, overlay) = Start(new ScriptedInput().Press(2, Key.Escape));
+        host.Scenes.Register("Next", 1, _ => new SceneObject("next"));
+        host.Step(2);
+        host.Scenes.LoadNow(1);
+        var canvas = host.Scenes.FindAll<Canvas>().Single(c => c.SceneObject.Name == PauseOverlay.ObjectName);
+        Assert.True(canvas.SceneObject.ActiveInHierarchy);
+        var ui = UiSystem.For(host)!;
+        Assert.Equal(canvas.Node, Canvas.RootOf(ui.Raycast(new Vector2(3, 3))!.Node)!.Node); // a corner: the dim layer
+        Assert.True(overlay.IsShown);
+    }
+}
