@@ -241,7 +241,7 @@ public sealed class UiSceneBuilder
         start.tutoTapHold = Tutorial(content, "TutoTapHold", TextHoldToRun, UiMotion.Kind.Pulse, 0.1f, arrows: false);
         start.tutoTapSlide = Tutorial(content, "TutoTapSlide", TextSwipeToSteer, UiMotion.Kind.Bob, 60f, arrows: false);
 
-        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 250), new Vector2(1000, 140), Ui.Bottom);
+        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 170), new Vector2(1000, 140), Ui.Bottom);
         start.tapToPlayMessage = UiStyle.Localized(message, TextTapToPlay, 96, Color.White);
         var blink = message.SceneObject.AddComponent<UIIdleAnimation>();
         blink.textToBlink = start.tapToPlayMessage;
