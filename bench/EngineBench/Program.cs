@@ -98,6 +98,8 @@ Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached
     host.MakeCurrent();
 }
 
+ArtCosts.Run(Median);
+
 sealed class Piece : Component
 {
     public Node? model;

@@ -46,7 +46,9 @@ public static class SandboxScene
         BuildFountain();
         BuildLifeBar();
         BuildWalker();
+        SandboxShadows.Build();
         SandboxUi.Build();
+        SandboxArt.Build();
     }
 
     static void BuildStack()

@@ -43,9 +43,12 @@ public sealed class ModelKit
             ? Part(parent, name, PrimitiveMeshes.BeveledBox(size, bevel), position, euler, Vector3.One, material)
             : Part(parent, name, PrimitiveMeshes.Box, position, euler, Vector3.Abs(size), material);
 
-    /// <summary>An upright cylinder (axis y) centred on its position.</summary>
-    public Node Cylinder(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>
-        Part(parent, name, PrimitiveMeshes.Cylinder, position, euler, new Vector3(diameter, height * 0.5f, diameter), material);
+    /// <summary>An upright cylinder (axis y) centred on its position; a <paramref name="bevel"/> above 0 chamfers
+    /// its rims by that fraction of its smaller dimension.</summary>
+    public Node Cylinder(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default, float bevel = 0f) =>
+        bevel > 0f && diameter > 0f
+            ? Part(parent, name, PrimitiveMeshes.BeveledCylinder(height / diameter, bevel), position, euler, new Vector3(diameter), material)
+            : Part(parent, name, PrimitiveMeshes.Cylinder, position, euler, new Vector3(diameter, height * 0.5f, diameter), material);
 
     /// <summary>An upright cone, tip up, centred halfway up.</summary>
     public Node Cone(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>

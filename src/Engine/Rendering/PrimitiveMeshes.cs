@@ -49,6 +49,34 @@ public static class PrimitiveMeshes
         });
     }
 
+    /// <summary>
+    /// An upright cylinder of diameter 1 and <paramref name="height"/>, its rims chamfered by
+    /// <paramref name="bevel"/> times the smaller of diameter and height (at most just under 0.5), centred.
+    /// The cut is shaded flat so it catches the light like a machined edge.
+    /// </summary>
+    public static Mesh BeveledCylinder(float height, float bevel)
+    {
+        height = MathF.Max(1e-3f, height);
+        bevel = Math.Clamp(bevel, 0f, 0.49f);
+        return shaped.GetOrAdd(("BeveledCylinder", Key(height), Key(bevel), 0, 0), _ =>
+        {
+            var b = new MeshBuilder();
+            float h = height * 0.5f, c = bevel * MathF.Min(1f, height);
+            var side = Vector2.UnitX;
+            var cut = Vector2.Normalize(new Vector2(1f, 1f));
+            // Each band has its own points, so the edges between side, cut and cap stay sharp.
+            b.AddRevolution(new[] { (new Vector2(0.5f, h - c), side), (new Vector2(0.5f, -h + c), side) }, Segments);
+            if (c > 0)
+            {
+                b.AddRevolution(new[] { (new Vector2(0.5f - c, h), cut), (new Vector2(0.5f, h - c), cut) }, Segments);
+                b.AddRevolution(new[] { (new Vector2(0.5f, -h + c), cut with { Y = -cut.Y }), (new Vector2(0.5f - c, -h), cut with { Y = -cut.Y }) }, Segments);
+            }
+            b.AddDisc(0.5f - c, h, true, Segments);
+            b.AddDisc(0.5f - c, -h, false, Segments);
+            return b.Build($"BeveledCylinder height {height:0.###} bevel {bevel:0.###}");
+        });
+    }
+
     /// <summary>A capsule of diameter 1 whose total height is <paramref name="height"/> (at least 1), centred.</summary>
     public static Mesh CapsuleOfHeight(float height)
     {

@@ -6,6 +6,8 @@ namespace Engine;
 /// Paints a picture in layers from distance functions, each layer blended over the ones before. Every pixel is
 /// sampled four times (a rotated grid) and each sample's edge is smoothed over its own width, so edges stay
 /// clean at any angle. Coordinates: y up, the picture's height spans −1..1 and its width −aspect..aspect.
+/// Shapes give distances no larger than the true ones (as every <see cref="PictureShapes"/> function does), so
+/// pixels far from an edge are decided from one sample.
 /// </summary>
 public sealed class PicturePainter
 {
@@ -39,9 +41,17 @@ public sealed class PicturePainter
             for (int x = 0; x < Width; x++)
             {
                 var centre = ToPicture(x, y);
-                float coverage = 0f;
-                foreach (var s in Samples) coverage += Math.Clamp(0.5f - shape(centre + s * px) / edge, 0f, 1f);
-                coverage *= 0.25f;
+                // Distances are true (or smaller), so a pixel whose centre is well clear of the edge is wholly in or out.
+                float d = shape(centre);
+                float coverage;
+                if (d > px) continue;
+                if (d < -px) coverage = 1f;
+                else
+                {
+                    coverage = 0f;
+                    foreach (var s in Samples) coverage += Math.Clamp(0.5f - shape(centre + s * px) / edge, 0f, 1f);
+                    coverage *= 0.25f;
+                }
                 if (coverage > 0f) Blend(y * Width + x, paint(centre), coverage);
             }
         });

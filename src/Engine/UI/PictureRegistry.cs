@@ -6,7 +6,9 @@ public sealed class PictureNotFoundException(string message) : KeyNotFoundExcept
 /// <summary>
 /// UI pictures by name: pictures drawn in code (registered with a function that draws them on first use) and
 /// PNG files in a folder, where the name is the file name without ".png" (subfolders with '/'). A name drawn
-/// in code wins over a file. Loaded and drawn pictures are kept, so every image showing "coin" shares one texture.
+/// in code wins over a file. A file's nine-slice border and density come from <see cref="SetFileLayout"/> or
+/// from a JSON file beside it with the same name, such as <c>{ "border": [40, 40, 40, 40], "pixelsPerUnit": 2 }</c>
+/// (border left, bottom, right, top in texture pixels). Loaded and drawn pictures are kept, so every image showing "coin" shares one texture.
 /// </summary>
 /// <example>
 /// <code>
@@ -98,11 +100,43 @@ public sealed class PictureRegistry
                 ? $"No picture named '{name}': none is drawn in code, and no picture folder is set."
                 : $"No picture named '{name}': none is drawn in code, and there is no file '{name}.png' in '{Folder}'.");
         var texture = PngFile.Load(path);
+        (PictureBorder, float)? layout;
+        lock (gate) layout = fileSettings.TryGetValue(name, out var s) ? s : null;
+        var (border, ppu) = layout ?? ReadLayout(Path.ChangeExtension(path, ".json"));
         lock (gate)
         {
             if (ready.TryGetValue(name, out var raced)) return raced;
-            var (border, ppu) = fileSettings.TryGetValue(name, out var s) ? s : (default, 1f);
             return ready[name] = new UiPicture(name, texture, border, ppu);
+        }
+    }
+
+    static (PictureBorder, float) ReadLayout(string path)
+    {
+        if (!File.Exists(path)) return (default, 1f);
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            var border = default(PictureBorder);
+            float ppu = 1f;
+            if (root.TryGetProperty("border", out var b))
+            {
+                if (b.ValueKind != System.Text.Json.JsonValueKind.Array || b.GetArrayLength() != 4)
+                    throw new InvalidDataException("'border' must list four numbers: left, bottom, right, top");
+                var v = b.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                if (v.Any(x => !(x >= 0))) throw new InvalidDataException("'border' widths must be zero or more");
+                border = new PictureBorder(v[0], v[1], v[2], v[3]);
+            }
+            if (root.TryGetProperty("pixelsPerUnit", out var d))
+            {
+                ppu = d.GetSingle();
+                if (!(ppu > 0)) throw new InvalidDataException("'pixelsPerUnit' must be positive");
+            }
+            return (border, ppu);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException or InvalidDataException or IOException)
+        {
+            throw new InvalidDataException($"Picture layout '{path}' is not usable: {e.Message}", e);
         }
     }
 

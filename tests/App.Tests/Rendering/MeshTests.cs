@@ -74,6 +74,22 @@ public class MeshTests
     }
 
     [Theory]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(2f, 0.1f)]
+    [InlineData(1f, 0f)]
+    public void BeveledCylindersKeepTheirSizeAndCutTheirRims(float height, float bevel)
+    {
+        var m = PrimitiveMeshes.BeveledCylinder(height, bevel);
+        AssertFacesOutwards(m, m.Name);
+        Assert.Equal(height, m.BoundsMax.Y - m.BoundsMin.Y, 3);
+        Assert.Equal(1f, m.BoundsMax.X - m.BoundsMin.X, 3);
+        // No point reaches the full radius at the very top or bottom unless the rim is left sharp.
+        float cut = bevel * MathF.Min(1f, height);
+        float widestAtTop = m.Vertices.Where(v => MathF.Abs(MathF.Abs(v.Y) - height / 2) < 1e-5f).Max(v => new Vector2(v.X, v.Z).Length());
+        Assert.Equal(0.5f - cut, widestAtTop, 3);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(3.5f)]
     public void CapsulesOfAnyHeightKeepRoundCaps(float height)

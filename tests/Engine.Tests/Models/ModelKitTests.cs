@@ -101,6 +101,7 @@ public class ModelKitTests : IDisposable
     [InlineData("box", 1.2f, 0.4f, 0.8f)]
     [InlineData("bevel", 1.2f, 0.4f, 0.8f)]
     [InlineData("cylinder", 0.6f, 1.5f, 0.6f)]
+    [InlineData("rounded cylinder", 0.8f, 0.12f, 0.8f)]
     [InlineData("cone", 0.6f, 1.5f, 0.6f)]
     [InlineData("capsule", 0.6f, 1.5f, 0.6f)]
     [InlineData("sphere", 0.7f, 0.7f, 0.7f)]
@@ -116,6 +117,7 @@ public class ModelKitTests : IDisposable
             "box" => kit.Box(root, shape, size, at, "body"),
             "bevel" => kit.Box(root, shape, size, at, "body", bevel: 0.2f),
             "cylinder" => kit.Cylinder(root, shape, x, y, at, "body"),
+            "rounded cylinder" => kit.Cylinder(root, shape, x, y, at, "body", bevel: 0.3f),
             "cone" => kit.Cone(root, shape, x, y, at, "body"),
             "capsule" => kit.Capsule(root, shape, x, y, at, "body"),
             "sphere" => kit.Sphere(root, shape, x, at, "body"),

@@ -44,6 +44,29 @@ public class PictureRegistryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ \"border\": [10, 20, 30, 5], \"pixelsPerUnit\": 2 }", null)]
+    [InlineData("{ \"border\": [10, 20] }", "four numbers")]
+    [InlineData("{ \"pixelsPerUnit\": 0 }", "must be positive")]
+    [InlineData("{ \"border\": [1, 2, 3, -4] }", "zero or more")]
+    [InlineData("not json", "is not usable")]
+    public void ALayoutFileBesideThePictureSetsItsSlices(string json, string? error)
+    {
+        SaveFile("ribbon", Solid(Color.White, 64, 32));
+        File.WriteAllText(Path.Combine(folder, "ribbon.json"), json);
+        var registry = new PictureRegistry(folder);
+        if (error == null)
+        {
+            var ribbon = registry.Get("ribbon");
+            Assert.Equal(new PictureBorder(10, 20, 30, 5), ribbon.Border);
+            Assert.Equal(2f, ribbon.PixelsPerUnit);
+            return;
+        }
+        var e = Assert.Throws<InvalidDataException>(() => registry.Get("ribbon"));
+        Assert.Contains(Path.Combine(folder, "ribbon.json"), e.Message);
+        Assert.Contains(error, e.Message);
+    }
+
+    [Theory]
     [InlineData("missing")]
     [InlineData("../outside")]
     public void AMissingNameGivesOneClearError(string name)
