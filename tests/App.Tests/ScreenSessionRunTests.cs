@@ -17,7 +17,7 @@ public sealed class ScreenSessionRunTests : IDisposable
         var data = Path.Combine(dir, "D");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         psi.ArgumentList.Add(Path.Combine(Path.GetDirectoryName(typeof(AppRun).Assembly.Location)!, "MechRunner.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "1100", "--input", Path.Combine(root.FullName, "examples", "session-flow.txt"), "--data-dir", data })
+        foreach (var a in new[] { "--headless", "--frames", "2300", "--input", Path.Combine(root.FullName, "examples", "session-flow.txt"), "--data-dir", data })
             psi.ArgumentList.Add(a);
         var (code, err) = Run(psi);
         Assert.True(code == 0, err);
