@@ -94,6 +94,7 @@ public static class AppRun
 
             if (host is RaylibHost window)
             {
+                window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)
