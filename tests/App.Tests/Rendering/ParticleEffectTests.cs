@@ -192,8 +192,8 @@ public class ParticleEffectTests : IDisposable
         var e = Effect();
         e.worldSpace = worldSpace;
         e.Node.LocalScale = new Vector3(3f);
-        e.startSize = 0.4f;
-        e.startSpeed = 1f;
+        e.startSize = 0.8f;
+        e.startSpeed = new ValueRange(0f, 1f);
         e.shape = EmitShape.Sphere;
         e.Emit(20);
         e.Simulate(0.5f);
