@@ -29,7 +29,8 @@ static class Heavy
             var so = new SceneObject("Debris", root.Node) { Layer = DebrisLayer };
             so.Node.Position = centre + new Vector3(rng.Range(-2f, 2f), rng.Range(0f, 3f), rng.Range(-2f, 2f));
             so.Node.LocalScale = new Vector3(rng.Range(0.25f, 0.8f), rng.Range(0.25f, 0.8f), rng.Range(0.25f, 0.8f));
-            MeshRenderer.AddTo(so, meshes[i % meshes.Length], materials[i % materials.Length]);
+            var r = MeshRenderer.AddTo(so, meshes[i % meshes.Length], materials[i % materials.Length]);
+            r.castShadows = i < 20; // a handful of characters' worth of shadow casters
             so.AddComponent<BoxCollider>();
             var rb = so.AddComponent<RigidBody>();
             rb.Velocity = new Vector3(rng.Range(-8f, 8f), rng.Range(4f, 14f), rng.Range(-6f, 8f));

@@ -10,7 +10,7 @@ namespace DrawBench;
 /// frame's draw list for the peer.</summary>
 static class OurScene
 {
-    public static int Run(string scene, int frames, string dumpPath, bool shadow)
+    public static int Run(string scene, int frames, string dumpPath)
     {
         var data = Directory.CreateTempSubdirectory("drawbench-").FullName;
         try
@@ -20,7 +20,6 @@ static class OurScene
             GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
             host.Scenes.LoadNow(GameBoot.StartScene);
             for (int i = 0; i < 10; i++) host.Run(1);
-            if (shadow) ShadowSwitch.Enable(host);
             if (scene == "heavy") Heavy.Build(host);
             for (int i = 0; i < 30; i++) host.Run(1);
             var times = new double[frames];

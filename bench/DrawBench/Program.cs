@@ -5,13 +5,14 @@ using DrawBench;
 // Frame time of the game's start scene and of a heavy scene (500 flying debris bodies and particles) in a
 // 540x960 window, each against the raw Raylib-cs peer drawing the same meshes, run in turn several times.
 // Under Xvfb:  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DrawBench [-- --runs 5 --frames 300]
-// One side only: DrawBench --child start|heavy FRAMES DUMPFILE [--shadow]
+// One side only: DrawBench --child start|heavy FRAMES DUMPFILE
 if (args.Length >= 4 && args[0] == "--child")
-    return OurScene.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args.Contains("--shadow"));
+    return OurScene.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3]);
 
 int runs = Option("--runs", 5), frames = Option("--frames", 300);
 var scenes = new List<(string Name, string[] Extra)> { ("start", []), ("heavy", []) };
-if (args.Contains("--shadows")) scenes.AddRange([("start", ["--shadow"]), ("heavy", ["--shadow"])]);
+// --shadow-map: the peer also renders a shadow map's depth pass, to weigh that technique against our blob shadows.
+if (args.Contains("--shadow-map")) scenes.AddRange([("start", ["--shadow-pass"]), ("heavy", ["--shadow-pass"])]);
 Console.WriteLine($"frame time in ms, median of {frames} frames a run, {runs} runs: median [min-max]");
 Console.WriteLine($"{"scene",-14} {"ours",-22} {"peer",-22} {"ratio",-20} {"fps",5}  what");
 foreach (var (name, extra) in scenes)
@@ -23,13 +24,13 @@ foreach (var (name, extra) in scenes)
     for (int r = 0; r < runs; r++)
     {
         string dump = Path.Combine(Path.GetTempPath(), $"drawbench-{Environment.ProcessId}-{name}.bin");
-        var (o, info) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump, .. extra]);
-        var (p, _) = Child(PeerCommand(), ["meshes", dump, frames.ToString(CultureInfo.InvariantCulture)]);
+        var (o, info) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump]);
+        var (p, _) = Child(PeerCommand(), ["meshes", dump, frames.ToString(CultureInfo.InvariantCulture), .. extra]);
         File.Delete(dump);
         ours.Add(o); peer.Add(p); ratio.Add(o / p);
         what = info;
     }
-    string label = name + (extra.Length > 0 ? " shadow" : "");
+    string label = name + (extra.Length > 0 ? " vs map" : "");
     Console.WriteLine($"{label,-14} {Spread(ours),-22} {Spread(peer),-22} {Spread(ratio, "F2"),-20} {1000 / Median(ours),5:F0}  {what}");
 }
 return 0;
@@ -46,6 +47,16 @@ static string[] Command(string dll) =>
     [Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet" ? Environment.ProcessPath! : "dotnet", dll];
 
 static (double Ms, string Info) Child(string[] command, string[] arguments)
+{
+    // A busy X server now and then refuses a connection: try again rather than lose the whole table.
+    for (int attempt = 1; ; attempt++)
+    {
+        try { return ChildOnce(command, arguments); }
+        catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("display", StringComparison.OrdinalIgnoreCase)) { Thread.Sleep(500); }
+    }
+}
+
+static (double Ms, string Info) ChildOnce(string[] command, string[] arguments)
 {
     var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
     foreach (var a in command.Skip(1).Concat(arguments)) psi.ArgumentList.Add(a);

@@ -1,53 +1,77 @@
 using System.Diagnostics;
-using System.Numerics;
-using Engine;
+using PhysicsBench;
+using static PhysicsBench.Scenes;
 
-// Median cost of one physics step with loose boxes stacked on a ground: awake (just placed, touching) and asleep.
-//   dotnet run -c Release --project bench/PhysicsBench [-- --steps N]
-int steps = args.Length == 2 && args[0] == "--steps" ? int.Parse(args[1]) : 200;
-Console.WriteLine($"physics step, median of {steps} steps (ms)");
-Console.WriteLine("boxes  threads     awake    asleep");
-foreach (int count in new[] { 300, 1000 })
-    foreach (bool multi in new[] { false, true })
-    {
-        var (awake, asleep) = Measure(count, multi, steps);
-        Console.WriteLine($"{count,5}  {(multi ? "many" : "one"),7}  {awake,8:F3}  {asleep,8:F3}");
-    }
+// Cost of one physics step through our engine against raw Jitter2 doing the same, one case after the other:
+// boxes resting in stacks (awake), the same once asleep, and debris flung into an arena (flying, colliding).
+// Each case is built afresh for every run, after a warm-up run that is not counted, so the JIT has settled.
+//   dotnet run -c Release --project bench/PhysicsBench [-- --runs 5 --steps 100]
+int runs = Option("--runs", 5), steps = Option("--steps", 100);
+Console.WriteLine($"physics step in ms, median of {steps} steps a run, {runs} runs: median [min-max]");
+Console.WriteLine($"{"case",-8} {"bodies",6} {"threads",7}  {"ours",-22} {"raw Jitter2",-22} {"ratio",-18} awake");
+foreach (var c in new[] { Case.Resting, Case.Asleep, Case.Debris })
+    foreach (int count in new[] { 300, 1000 })
+        foreach (bool multi in new[] { false, true })
+        {
+            Run(c, count, multi, 1, Math.Min(steps, 20)); // warm-up
+            var ours = new List<double>();
+            var raw = new List<double>();
+            var ratio = new List<double>();
+            int awake = 0;
+            for (int r = 0; r < runs; r++)
+            {
+                var (o, a) = Run(c, count, multi, 0, steps);
+                var (w, _) = Run(c, count, multi, 2, steps);
+                ours.Add(o); raw.Add(w); ratio.Add(o / w);
+                awake = a;
+            }
+            Console.WriteLine($"{c.ToString().ToLowerInvariant(),-8} {count,6} {(multi ? "many" : "one"),7}  {Spread(ours, "F3"),-22} {Spread(raw, "F3"),-22} {Spread(ratio, "F2"),-18} {awake}");
+        }
+return 0;
 
-static (double Awake, double Asleep) Measure(int count, bool multiThreaded, int steps)
+int Option(string name, int fallback)
 {
-    using var host = new HeadlessHost();
-    var world = (PhysicsWorld)host.Physics!;
-    world.MultiThreaded = multiThreaded;
-    var ground = new SceneObject("Ground");
-    ground.Node.Position = new Vector3(0, -0.5f, 0);
-    ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-    int side = (int)MathF.Ceiling(MathF.Sqrt(count / 3f));
-    for (int i = 0; i < count; i++)
-    {
-        var so = new SceneObject("Box" + i);
-        int layer = i / (side * side), row = i % (side * side);
-        so.Node.Position = new Vector3(row % side * 1.05f, 0.5f + layer * 1.01f, row / side * 1.05f);
-        so.AddComponent<BoxCollider>();
-        so.AddComponent<RigidBody>();
-    }
-    const float dt = 0.02f;
-    for (int i = 0; i < 5; i++) world.Step(dt); // warm up
-    double awake = Median(world, steps, dt);
-    for (int i = 0; i < 1500; i++) world.Step(dt); // let the stacks settle and fall asleep
-    double asleep = Median(world, steps, dt);
-    return (awake, asleep);
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
 }
 
-static double Median(PhysicsWorld world, int steps, float dt)
+// side 0: ours, 2: raw, 1: both (warm-up). Returns the median step and how many bodies were awake half-way.
+static (double Ms, int Awake) Run(Case c, int count, bool multi, int side, int steps)
 {
+    double ms = 0;
+    int awake = 0;
+    if (side <= 1)
+    {
+        using var o = new Ours(c, count, multi);
+        (ms, awake) = Measure(o.Step, () => o.Awake, Lead(c), steps);
+    }
+    if (side >= 1)
+    {
+        using var w = new Raw(c, count, multi);
+        var (rms, _) = Measure(w.Step, () => w.Awake, Lead(c), steps);
+        if (side == 2) ms = rms;
+    }
+    return (ms, awake);
+}
+
+static (double, int) Measure(Action step, Func<int> awake, int lead, int steps)
+{
+    for (int i = 0; i < lead; i++) step();
     var times = new double[steps];
+    int half = 0;
     for (int i = 0; i < steps; i++)
     {
         long t0 = Stopwatch.GetTimestamp();
-        world.Step(dt);
+        step();
         times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (i == steps / 2) half = awake();
     }
     Array.Sort(times);
-    return times[steps / 2];
+    return (times[steps / 2], half);
+}
+
+static string Spread(List<double> v, string f)
+{
+    var s = v.Order().ToArray();
+    return $"{s[s.Length / 2].ToString(f)} [{s[0].ToString(f)}-{s[^1].ToString(f)}]";
 }

@@ -54,7 +54,9 @@ static unsafe class MeshPeer
         }
         """;
 
-    public static int Run(string file, int frames)
+    /// <param name="shadowPass">Also draws every mesh into a 1024² depth target from the light first: what a
+    /// shadow map costs before any lookup, a floor for that technique.</param>
+    public static int Run(string file, int frames, bool shadowPass = false)
     {
         var dump = SceneDump.Read(file);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -80,10 +82,25 @@ static unsafe class MeshPeer
         var up = Vector3.Normalize(new Vector3(camWorld.M21, camWorld.M22, camWorld.M23));
         var bg = new Color((byte)(dump.Background.X * 255), (byte)(dump.Background.Y * 255), (byte)(dump.Background.Z * 255), (byte)255);
 
+        var shadowTarget = shadowPass ? Raylib.LoadRenderTexture(1024, 1024) : default;
+        var lightView = Matrix4x4.CreateLookAt(dump.CameraPosition - dump.LightDirection * 60f, dump.CameraPosition + new Vector3(0, 0, 30), Vector3.UnitY);
+        var lightProjection = Matrix4x4.CreateOrthographic(80, 80, 1, 200);
+        var depthMaterial = Raylib.LoadMaterialDefault();
         var times = new double[frames];
         for (int f = 0; f < frames + 30; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            if (shadowPass)
+            {
+                Raylib.BeginTextureMode(shadowTarget);
+                Raylib.ClearBackground(Color.White);
+                Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+                foreach (var d in dump.Draws) Raylib.DrawMesh(meshes[d.Mesh], depthMaterial, Matrix4x4.Transpose(d.World));
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(bg);
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -124,7 +141,7 @@ static unsafe class MeshPeer
         }
         Raylib.CloseWindow();
         Array.Sort(times);
-        Console.WriteLine($"peer {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
+        Console.WriteLine($"peer{(shadowPass ? "+shadow pass" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
         return 0;
     }
 

@@ -20,7 +20,7 @@ public sealed class GameAssets
     /// <exception cref="SettingsAssetException">A file is missing, malformed or holds a bad field.</exception>
     public static GameAssets Load(string folder, AssetReferences? refs = null)
     {
-        refs ??= new AssetReferences();
+        refs ??= GameContent.CreateReferences();
         string In(string file) => Path.Combine(Path.GetFullPath(folder), file);
         var localizationPath = In(LocalizationFile);
         string localization;

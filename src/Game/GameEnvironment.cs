@@ -20,8 +20,11 @@ public static class GameEnvironment
     public static SceneObject Build()
     {
         var root = new SceneObject("Environment");
-        Box(root.Node, "Ground", ground, new Vector3(0, -0.6f, TrackLength / 2 - 20), new Vector3(220, 1, TrackLength + 120));
-        Box(root.Node, "Track", track, new Vector3(0, -0.05f, TrackLength / 2 - 10), new Vector3(TrackWidth, 0.1f, TrackLength));
+        Solid(Box(root.Node, "Ground", ground, new Vector3(0, -0.6f, TrackLength / 2 - 20), new Vector3(220, 1, TrackLength + 120)));
+        Solid(Box(root.Node, "Track", track, new Vector3(0, -0.05f, TrackLength / 2 - 10), new Vector3(TrackWidth, 0.1f, TrackLength)));
+        // Unseen walls along the kerbs keep the runner on the track when it is steered against an edge.
+        foreach (var side in new[] { -1f, 1f })
+            Solid(Wall(root.Node, new Vector3(side * (TrackWidth / 2 + 0.5f), 2f, TrackLength / 2 - 10), new Vector3(1f, 4f, TrackLength)));
 
         // Striped kerbs along both edges.
         for (int i = 0; i < TrackLength / 4; i++)
@@ -48,6 +51,21 @@ public static class GameEnvironment
             }
         }
         return root;
+    }
+
+    /// <summary>Gives a unit-sized shape a box collider that follows its node's scale, so runners stand on it.</summary>
+    static SceneObject Solid(SceneObject so)
+    {
+        so.AddComponent<BoxCollider>();
+        return so;
+    }
+
+    static SceneObject Wall(Node parent, Vector3 position, Vector3 size)
+    {
+        var so = new SceneObject("Wall", parent);
+        so.Node.LocalPosition = position;
+        so.Node.LocalScale = size;
+        return so;
     }
 
     static SceneObject Box(Node parent, string name, Material m, Vector3 position, Vector3 size) =>

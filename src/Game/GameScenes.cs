@@ -47,9 +47,9 @@ public sealed class GameScenes
 
         var controller = new SceneObject("TouchController").AddComponent<Controller>();
         var cameraObject = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
-        cameraObject.Node.Position = new System.Numerics.Vector3(0, 8, -12);
-        cameraObject.Node.EulerAngles = new System.Numerics.Vector3(22, 0, 0);
         controller.mainCamera = cameraObject.AddComponent<Camera>();
+        GameCameraRig.Build(cameraObject, Assets.Game);
+        CoinServices.Build(cameraObject, controller.mainCamera);
         controller.mainCamera.backgroundColor = new Color(0.55f, 0.78f, 0.95f);
         var sun = new SceneObject("Directional Light");
         sun.Node.EulerAngles = new System.Numerics.Vector3(50, -30, 0);

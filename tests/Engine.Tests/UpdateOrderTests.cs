@@ -95,6 +95,33 @@ public class UpdateOrderTests : IDisposable
         Assert.True(journal.IndexOf("a:first") < journal.IndexOf("a:tick"));
     }
 
+    sealed class Counter : Component
+    {
+        public int ticks;
+        protected internal override void OnPhysicsStep() => ticks++;
+        protected internal override void OnTick() => ticks++;
+        protected internal override void OnLateTick() => ticks++;
+    }
+
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        var counters = new List<Counter>();
+        for (int i = 0; i < 50; i++)
+        {
+            var so = new SceneObject("c" + i);
+            so.AddComponent<TicksOnly>();
+            var c = so.AddComponent<Counter>();
+            c.UpdateOrder = i % 3;
+            counters.Add(c);
+        }
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(counters, c => Assert.Equal(63 * 3, c.ticks));
+    }
+
     class TicksOnly : Component { protected internal override void OnTick() { } }
     sealed class InheritsTick : TicksOnly { protected internal override void OnLateTick() { } }
     sealed class Hears : Component

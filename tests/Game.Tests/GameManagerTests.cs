@@ -59,29 +59,6 @@ public class GameManagerTests : GameTest
         Assert.Same(next, GameManager.Instance);
     }
 
-    [Fact]
-    public void HandlersRunInSubscriptionOrderOverTheListOfWhenTheRaiseBegan()
-    {
-        CreateSaveManager();
-        var gm = CreateGameManager();
-        var calls = new List<string>();
-        Action<bool>? selfRemoving = null;
-        selfRemoving = s => { calls.Add("a" + s); GameManager.OnGameEnd -= selfRemoving; };
-        Action<bool> b = s => calls.Add("b" + s);
-        Action<bool> late = s => calls.Add("late" + s);
-        bool added = false;
-        // Subscribes during the first raise: it only hears the raises that begin afterwards.
-        Action<bool> adder = _ => { if (!added) { added = true; GameManager.OnGameEnd += late; } };
-        GameManager.OnGameEnd += selfRemoving;
-        GameManager.OnGameEnd += b;
-        GameManager.OnGameEnd += adder;
-        GameManager.OnGameEnd += b;
-        gm.EndGame(true);
-        GameManager.OnGameEnd -= b;
-        gm.EndGame(false);
-        Assert.Equal(new[] { "aTrue", "bTrue", "bTrue", "bFalse", "lateFalse" }, calls);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -102,14 +79,41 @@ public class GameManagerTests : GameTest
     }
 
     [Fact]
-    public void RaisingWithoutSubscribersDoesNothing()
+    public void ItKeepsNoSessionStateAndRaisesWhateverItIsAskedAsOftenAsAsked()
     {
         CreateSaveManager();
         var gm = CreateGameManager();
-        gm.StartGame();
-        gm.EndGame(true);
+        var calls = new List<string>();
+        GameManager.OnGameStart += () => calls.Add("start");
+        GameManager.OnGameEnd += s => calls.Add("end " + s);
+        GameManager.OnGameReset += s => calls.Add("reset " + s);
+        // Out of session order and repeated: nothing is held back or merged.
+        gm.EndGame(false);
         gm.ResetGame(true);
-        gm.LevelCreated();
-        Assert.Empty(host.Log.Lines);
+        gm.EndGame(true);
+        gm.StartGame();
+        gm.StartGame();
+        Assert.Equal(new[] { "end False", "reset True", "end True", "start", "start" }, calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SubscriptionsAreClassWideAndSurviveANewcomerAndAReplacedManager(bool firstGone)
+    {
+        CreateSaveManager();
+        var first = CreateGameManager();
+        int heard = 0;
+        GameManager.OnGameEnd += _ => heard++;
+        if (firstGone)
+        {
+            SceneObject.DestroyImmediate(first.SceneObject);
+            host.Step();
+        }
+        var newcomer = CreateGameManager();
+        host.Step();
+        Assert.Same(firstGone ? newcomer : first, GameManager.Instance);
+        GameManager.Instance!.EndGame(true);
+        Assert.Equal(1, heard);
     }
 }

@@ -74,7 +74,7 @@ public class PlayerEquipmentTests : PlayerTest
         AssertNear(new Vector3(1.125f * 0.8888889f), mech.Node.LocalScale);
         AssertNear(new Vector3(1f / (1.125f * 0.8888889f)), mech.skin!.LocalScale);
         var copy = Assert.Single(Debris());
-        Assert.Equal(PrimitiveMeshes.Box.Vertices, copy.GetComponent<MeshCollider>()!.Vertices!);
+        Assert.Equal(8, copy.GetComponent<MeshCollider>()!.Vertices!.Length);
         Assert.False(copy.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Empty(mech.equipements);
         Assert.Equal(0, mech.equipementsActivatedCounter);

@@ -61,6 +61,8 @@ public class SaveManagerTests : GameTest
     [InlineData("<SaveContainer><progression><level>99999999999</level></progression></SaveContainer>")]
     [InlineData("<SaveContainer><noads>maybe</noads></SaveContainer>")]
     [InlineData("<!DOCTYPE SaveContainer [<!ENTITY l \"7\">]><SaveContainer><progression><level>&l;</level></progression></SaveContainer>")]
+    [InlineData("<SaveContainer><noads>tr\nue</noads></SaveContainer>")]     // the parser quotes the line break
+    [InlineData("<SaveContainer>\n<\nnoads/></SaveContainer>")]
     public void AnyDocumentThatIsNotASaveIsKeptAsideWithOneWarning(string document)
     {
         File.WriteAllText(SavePath, document);
@@ -73,14 +75,16 @@ public class SaveManagerTests : GameTest
     }
 
     [Fact]
-    public void AnUnusableSaveFolderStillGivesAContainerAndWritesFailToTheirCaller()
+    public void AnUnusableSaveFolderStillGivesAContainerAndItsWritesFailQuietlyAfterTheOneWarning()
     {
         File.WriteAllText(Path.Combine(dataDir, "blocker"), "a file where the folder should be");
         host.PersistentDataPath = Path.Combine(dataDir, "blocker", "data");
         CreateSaveManager();
         Assert.Equal((1, "1.0"), (Save.progression.level, Save.appVersion));
+        SaveManager.Save(true);
+        SaveManager.Save(true);
         Assert.Contains("cannot be used", Assert.Single(Warnings));
-        Assert.ThrowsAny<IOException>(() => SaveManager.Save(true));
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -144,18 +148,133 @@ public class SaveManagerTests : GameTest
     }
 
     [Fact]
-    public void AFailedWritePropagatesAndStillHoldsBackTheNextUnforcedOne()
+    public void AFailedWriteWarnsAndStillHoldsBackTheNextUnforcedOne()
     {
         CreateSaveManager();
         host.StepSeconds(20f);
         Directory.CreateDirectory(SavePath + ".tmp");
-        Assert.ThrowsAny<SystemException>(() => SaveManager.Save(true));
+        SaveManager.Save(true);
+        Assert.Single(Warnings);
         Directory.Delete(SavePath + ".tmp");
         host.StepSeconds(5f);
         SaveManager.Save(false);
         Assert.False(File.Exists(SavePath));
         SaveManager.Save(true);
         Assert.True(File.Exists(SavePath));
+    }
+
+    /// <summary>A disk that fails the way full and read-only disks do, until it is mended.</summary>
+    sealed class FailingStorage(string fault) : ISaveStorage
+    {
+        public bool mended;
+        public Stream Create(string path)
+        {
+            if (mended) return DiskSaveStorage.Instance.Create(path);
+            if (fault == "read-only") throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            return new FullDisk(DiskSaveStorage.Instance.Create(path));
+        }
+        public void Replace(string from, string to)
+        {
+            if (!mended && fault == "rename refused") throw new IOException("Device or resource busy");
+            DiskSaveStorage.Instance.Replace(from, to);
+        }
+        public void Delete(string path) => DiskSaveStorage.Instance.Delete(path);
+
+        sealed class FullDisk(Stream inner) : Stream
+        {
+            long written;
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                if (written + count > 64) throw new IOException("No space left on device");
+                written += count;
+                inner.Write(buffer, offset, count);
+            }
+            public override void Flush() => inner.Flush();
+            protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => written;
+            public override long Position { get => written; set => throw new NotSupportedException(); }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+        }
+    }
+
+    sealed class SavesEveryTick : Component
+    {
+        public int ticks;
+        protected override void OnTick()
+        {
+            ticks++;
+            SaveManager.saveContainer!.progression.level = ticks + 10;
+            SaveManager.Save(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("disk full")]
+    [InlineData("read-only")]
+    [InlineData("rename refused")]
+    public void ASaveThatFailsDuringPlayWarnsOnceKeepsTheLastGoodFileAndTheGameGoesOn(string fault)
+    {
+        var good = new SaveContainer { appVersion = "1.0" };
+        good.progression.level = 7;
+        good.Save(SavePath);
+        var before = File.ReadAllBytes(SavePath);
+        CreateSaveManager();
+        var disk = new FailingStorage(fault);
+        SaveManager.storage = disk;
+        var saver = new SceneObject("saver").AddComponent<SavesEveryTick>();
+
+        host.Step(5); // hooks rethrow in this fixture: any escape would fail the test here
+        Assert.Equal(5, saver.ticks);
+        Assert.Contains("could not be saved", Assert.Single(Warnings));
+        Assert.Empty(Errors);
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+
+        disk.mended = true;
+        host.Step(1);
+        Assert.Equal(16, SaveContainer.Load(SavePath).progression.level);
+        Assert.Contains(host.Log.Messages(LogLevel.Info), m => m.Contains("saved again"));
+    }
+
+    [Fact]
+    public void AFolderNamedLikeTheSaveIsKeptAsideWithAWarningAndSavesWorkAgain()
+    {
+        Directory.CreateDirectory(SavePath);
+        File.WriteAllText(Path.Combine(SavePath, "inside.txt"), "keep");
+        CreateSaveManager();
+        Assert.Equal(1, Save.progression.level);
+        var warning = Assert.Single(Warnings);
+        Assert.Contains("folder", warning);
+        Assert.Contains("Save.s.unreadable", warning);
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(SavePath + ".unreadable", "inside.txt")));
+
+        Save.progression.level = 3;
+        SaveManager.Save(true);
+        Assert.Equal(3, SaveContainer.Load(SavePath).progression.level);
+        Assert.Single(Warnings);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALeftoverTemporaryFileIsRemovedWhenTheSaveIsLoaded(bool withSave)
+    {
+        if (withSave)
+        {
+            var good = new SaveContainer { appVersion = "1.0" };
+            good.progression.level = 5;
+            good.Save(SavePath);
+        }
+        File.WriteAllText(SavePath + ".tmp", "<SaveContainer><progre"); // cut off by a kill mid-write
+        CreateSaveManager();
+        Assert.False(File.Exists(SavePath + ".tmp"));
+        Assert.Equal(withSave ? 5 : 1, Save.progression.level);
+        Assert.Empty(Warnings);
     }
 
     [Fact]

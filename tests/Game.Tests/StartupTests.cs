@@ -31,7 +31,9 @@ public class StartupTests : GameTest
         Assert.NotNull(PoolManager.Instance);
         var kept = host.Scenes.Kept.Roots.Select(r => r.Name).ToHashSet();
         Assert.Superset(new HashSet<string> { "Loader", "SaveManager", "GameManager", "LanguageManager" }, kept);
-        Assert.NotNull(host.Scenes.GetLoaded(GameScenes.GameplayScene)!.Roots.FirstOrDefault(r => r.Name == GameScenes.MainCameraName));
+        var rig = host.Scenes.GetLoaded(GameScenes.GameplayScene)!.Roots.Select(r => r.GetComponent<GameCameraController>()).Single(c => c != null);
+        Assert.Equal(GameScenes.MainCameraName, rig!.cameraTransform!.Name);
+        Assert.Same(Camera.Main!.Node, rig.cameraTransform);
         Assert.InRange(Save.progression.levelDuration, 9.9f, 10.1f);
 
         var lines = File.ReadAllLines(Path.Combine(dataDir, JsonLinesAnalytics.FileName));

@@ -46,6 +46,7 @@ public static class SandboxScene
         BuildFountain();
         BuildLifeBar();
         BuildWalker();
+        SandboxShadows.Build();
         SandboxUi.Build();
         SandboxArt.Build();
     }

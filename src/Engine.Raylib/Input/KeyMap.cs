@@ -18,9 +18,15 @@ public static class KeyMap
             string name = k.ToString();
             KeyboardKey rk = name switch
             {
-                "Alpha0" => KeyboardKey.Zero, "Alpha1" => KeyboardKey.One, "Alpha2" => KeyboardKey.Two,
-                "Alpha3" => KeyboardKey.Three, "Alpha4" => KeyboardKey.Four, "Alpha5" => KeyboardKey.Five,
-                "Alpha6" => KeyboardKey.Six, "Alpha7" => KeyboardKey.Seven, "Alpha8" => KeyboardKey.Eight,
+                "Alpha0" => KeyboardKey.Zero,
+                "Alpha1" => KeyboardKey.One,
+                "Alpha2" => KeyboardKey.Two,
+                "Alpha3" => KeyboardKey.Three,
+                "Alpha4" => KeyboardKey.Four,
+                "Alpha5" => KeyboardKey.Five,
+                "Alpha6" => KeyboardKey.Six,
+                "Alpha7" => KeyboardKey.Seven,
+                "Alpha8" => KeyboardKey.Eight,
                 "Alpha9" => KeyboardKey.Nine,
                 _ => Enum.Parse<KeyboardKey>(name),
             };

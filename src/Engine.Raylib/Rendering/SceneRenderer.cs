@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Raylib_cs.Material instancedMaterial;
     readonly Texture2D softDot;
     readonly Vector3[] corners = new Vector3[4];
+    readonly List<BlobShadow> blobs = new();
     bool batchOpen;
 
     public SceneRenderer()
@@ -61,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        BlobShadows.Collect(host, blobs);
         foreach (var cam in cameras) DrawCamera(cam, registry, screenWidth, screenHeight);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
@@ -92,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetViewPosition(cam.Node.Position);
         instancedShader.SetViewPosition(cam.Node.Position);
 
-        bool depthWrites = true;
+        bool depthWrites = true, shadowsDrawn = false;
         var items = drawList.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -107,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 i = end - 1;
                 continue;
             }
+            if (transparent && !shadowsDrawn) { DrawBlobShadows(); shadowsDrawn = true; depthWrites = false; }
             if (transparent == depthWrites)
             {
                 FlushBatch();
@@ -120,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case ParticleEffect pe: DrawParticles(pe, cam); break;
             }
         }
+        if (!shadowsDrawn) DrawBlobShadows();
         FlushBatch();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -173,6 +177,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetEmission(m.emission);
         RL.DrawMesh(meshes.Get(r.sharedMesh!), material, Matrix4x4.Transpose(world));
         if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Shadow discs over the opaque scene and under everything that blends, depth-tested, not written.</summary>
+    void DrawBlobShadows()
+    {
+        if (blobs.Count == 0) return;
+        FlushBatch();
+        Rlgl.DisableDepthMask();
+        foreach (var b in blobs)
+        {
+            var n = b.Normal.LengthSquared() > 0.5f ? b.Normal : Vector3.UnitY;
+            var t = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX)) * b.Radius;
+            var u = Vector3.Cross(n, t);
+            var p = b.Position + n * 0.02f; // just above the surface, clear of its depth
+            BeginBatch(softDot.Id, false);
+            Rlgl.Color4f(0f, 0f, 0f, b.Alpha);
+            Quad(p - t - u, p - t + u, p + t + u, p + t - u);
+        }
+        FlushBatch();
     }
 
     void DrawSprite(SpriteRenderer s, Camera cam)

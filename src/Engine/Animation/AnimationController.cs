@@ -131,6 +131,11 @@ public class AnimationController : Component
 
     protected internal override void OnLateTick() => Advance(Time.DeltaTime);
 
+    /// <summary>Raised when the controller stops playing: disabled, deactivated or destroyed.</summary>
+    public event Action<AnimationController>? Stopped;
+
+    protected internal override void OnDisabled() => Stopped?.Invoke(this);
+
     internal void Advance(float dt)
     {
         if (graph == null || graph.States.Count == 0) return;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> triggers = new();
     readonly List<CharacterMover> movers = new();
     readonly List<PhysicsBody> bodies = new();
+    readonly List<Collider> rebuild = new();
     /// <summary>Our shape for each backend shape id, so a contact finds its colliders without scanning bodies.</summary>
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     int nextRegId;
@@ -196,6 +197,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         c.body = b;
         b.Colliders.Add(c);
+        if (c.Node != b.Frame) b.OffFrameColliders++;
         c.shapeDirty = false;
         c.syncedVersion = -1;
         var primitive = c.CreatePrimitive();
@@ -223,6 +225,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             c.shape = null;
         }
         b.Colliders.Remove(c);
+        if (c.Node != b.Frame) b.OffFrameColliders--;
         c.body = null;
         retired.Add(c.regId);
         if (b.Owner == null && b.Colliders.Count == 0) DestroyBody(b);
@@ -406,21 +409,30 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (world == null || !(dt > 0f)) return;
         PurgeRetiredPairs();
-        // Only nodes that moved since the last step are read: resting and static things cost one compare.
+        // Only nodes that moved since the last step are read: a resting or static body costs one compare.
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Placed && b.Frame.CleanPlacementVersion == b.SyncedVersion) continue;
-            SyncBodyIn(b, dt);
-            b.SyncedVersion = b.Frame.CleanPlacementVersion;
+            bool moved = !b.Placed || b.Frame.CleanPlacementVersion != b.SyncedVersion;
+            if (!moved && b.OffFrameColliders == 0) continue;
+            if (moved)
+            {
+                SyncBodyIn(b, dt);
+                b.SyncedVersion = b.Frame.CleanPlacementVersion;
+            }
+            var riders = b.Colliders;
+            for (int k = 0; k < riders.Count; k++)
+            {
+                var c = riders[k];
+                if (c.shapeDirty) { rebuild.Add(c); continue; } // rebuilding changes this list: after the walk
+                // A collider on the frame changes with it; one below it has its own node to watch.
+                if (c.Node == b.Frame ? !moved : c.Node.CleanPlacementVersion == c.syncedVersion) continue;
+                SyncShape(c);
+                c.syncedVersion = c.Node.CleanPlacementVersion;
+            }
         }
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.shapeDirty && c.Node.CleanPlacementVersion == c.syncedVersion) continue;
-            SyncShape(c);
-            if (c.regId != 0) c.syncedVersion = c.Node.CleanPlacementVersion;
-        }
+        foreach (var c in rebuild) if (c.regId != 0) RebuildShape(c);
+        rebuild.Clear();
         SyncJoints();
         world.Step(dt, MultiThreaded);
         // Sleeping bodies are not in the backend's active set, so writing back skips them entirely.

@@ -145,6 +145,39 @@ public sealed class Ragdoll : Component
         }
     }
 
+    /// <summary>
+    /// The bones of a figure named as <see cref="HumanoidRig"/> names them, sized from the distances between the
+    /// nodes: box hips, chest, head, hands and feet, capsule limbs; ball joints at hips, shoulders, neck and waist,
+    /// hinges at knees and elbows. <paramref name="mass"/> is spread roughly as a body's is.
+    /// </summary>
+    public void AddHumanoid(float mass = 60f, float limbRadius = 0.07f)
+    {
+        float Span(string from, string to) => Vector3.Distance(Find(from).Position, Find(to).Position);
+        float torso = Span(HumanoidRig.Hips, HumanoidRig.Chest);
+        float chest = Span(HumanoidRig.Chest, HumanoidRig.Head);
+        float width = Span(HumanoidRig.UpperArm('L'), HumanoidRig.UpperArm('R'));
+        float r = limbRadius;
+
+        Box(HumanoidRig.Hips, new Vector3(width * 0.6f, torso, r * 3f), 0.2f * mass, center: new Vector3(0, torso * 0.4f, 0));
+        Box(HumanoidRig.Chest, new Vector3(width * 0.75f, chest * 0.9f, r * 3f), 0.2f * mass, HumanoidRig.Hips, new Vector3(0, chest * 0.5f, 0))
+            .Ball(25f, 20f);
+        Box(HumanoidRig.Head, new Vector3(chest * 0.45f), 0.08f * mass, HumanoidRig.Chest, new Vector3(0, chest * 0.3f, 0))
+            .Ball(35f, 40f);
+        foreach (var s in HumanoidRig.Sides)
+        {
+            CapsuleTo(HumanoidRig.UpperArm(s), HumanoidRig.LowerArm(s), r, 0.03f * mass, HumanoidRig.Chest).Ball(80f, 45f);
+            CapsuleTo(HumanoidRig.LowerArm(s), HumanoidRig.Hand(s), r * 0.85f, 0.02f * mass, HumanoidRig.UpperArm(s))
+                .Hinge(Vector3.UnitX, -130f, 0f);
+            Box(HumanoidRig.Hand(s), new Vector3(r * 1.5f, r * 2.5f, r * 1.5f), 0.01f * mass, HumanoidRig.LowerArm(s), new Vector3(0, -r * 1.2f, 0))
+                .Ball(40f, 30f);
+            CapsuleTo(HumanoidRig.Thigh(s), HumanoidRig.Shin(s), r * 1.2f, 0.1f * mass, HumanoidRig.Hips).Ball(70f, 30f);
+            CapsuleTo(HumanoidRig.Shin(s), HumanoidRig.Foot(s), r, 0.05f * mass, HumanoidRig.Thigh(s))
+                .Hinge(Vector3.UnitX, 0f, 130f);
+            Box(HumanoidRig.Foot(s), new Vector3(r * 1.6f, r * 1.2f, r * 3.5f), 0.015f * mass, HumanoidRig.Shin(s), new Vector3(0, -r * 0.4f, r))
+                .Ball(30f, 20f);
+        }
+    }
+
     Node Find(string path) =>
         (path.Length == 0 ? Node : Node.Find(path)) ?? throw new ArgumentException($"Ragdoll '{Name}' has no node '{path}'.", nameof(path));
 }

@@ -9,6 +9,9 @@ public abstract class Renderer : Component
     protected internal sealed override void OnDisabled() => RenderRegistry.Current.Remove(this);
     protected internal override void OnDestroyed() => RenderRegistry.Current.Remove(this);
 
+    /// <summary>Whether this renderer casts a shadow from the main light (a soft blob on the ground below it).</summary>
+    public bool castShadows;
+
     /// <summary>The drawing order of this renderer: its material's queue, or transparent for effects.</summary>
     public abstract int RenderQueue { get; }
 

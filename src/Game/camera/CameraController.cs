@@ -22,7 +22,8 @@ public class CameraController : Component
         if (cam == null)
         {
             Log.Error("Please serialize your cameras for performance");
-            cam = GetComponentInChildren<Camera>();
+            // Children are switched on after their parent, so "active" is read from their own flags here.
+            cam = GetComponentsInChildren<Camera>(includeInactive: true).FirstOrDefault(c => c.Enabled && c.SceneObject.ActiveSelf);
             if (cam == null) Log.Error("No camera found in children to bypass missing serialization");
         }
         startPosition = Node.Position;

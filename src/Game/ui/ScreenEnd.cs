@@ -19,6 +19,8 @@ public class ScreenEnd : ScreenUI
     /// <summary>Title colours: warm gold for a win, a muted tone for a loss.</summary>
     [Setting] internal Color victoryTitleColor = Color.White;
     [Setting] internal Color defeatTitleColor = Color.White;
+    [Setting] internal Color victoryButtonColor = Color.White;
+    [Setting] internal Color defeatButtonColor = Color.White;
     long collectedCoins;
     bool isSessionSucces;
 
@@ -66,6 +68,7 @@ public class ScreenEnd : ScreenUI
             titleText.color = _b_succes ? victoryTitleColor : defeatTitleColor;
         }
         if (buttonText != null) buttonText.text = UiTexts.Get(_b_succes ? 15 : 19);
+        if (collectBtn?.targetGraphic is { } face) face.color = _b_succes ? victoryButtonColor : defeatButtonColor;
     }
 
     /// <summary>The reward for a roll: multiplied in single precision, truncated toward zero.</summary>

@@ -227,7 +227,7 @@ public partial class ScreenHUDHigh : ScreenUI
         static void SetPicture(UiImage? image, string name)
         {
             if (image == null) return;
-            image.sprite = UiPictures.Get(name);
+            image.picture = UiPictures.Get(name);
         }
     }
 }

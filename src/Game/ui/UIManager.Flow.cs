@@ -20,6 +20,9 @@ public partial class UIManager
     // Between a game end and the next game start: a second end in that time is the same session ending again.
     bool sessionEnded;
 
+    /// <summary>Between a game start and its end.</summary>
+    public bool IsPlaying { get; private set; }
+
     /// <summary>A start countdown is under way.</summary>
     public bool IsCountingDown => countdown is { IsRunning: true };
 
@@ -69,6 +72,7 @@ public partial class UIManager
     void UIStartGame()
     {
         sessionEnded = false;
+        IsPlaying = true;
         StaticShowScreen(false, StartScreen.ScreenName);
         StaticShowScreen(false, ScreenHUDLow.ScreenName);
         AnalyticsManager.LevelProgressionEvent(ProgressionStatus.Start);
@@ -82,6 +86,7 @@ public partial class UIManager
             return;
         }
         sessionEnded = true;
+        IsPlaying = false;
         if (_b_succes)
         {
             if (LevelManager.Instance?.levelSettings?.levelProgressionTypeOnGameplay == LevelSettings.LevelProgressionType.Step)

@@ -3,23 +3,25 @@ using Engine;
 namespace Tovik;
 
 /// <summary>
-/// Pictures for the screens by name. A resolver (the game's picture registry) answers first; a name it does not
-/// know gets a code-drawn landscape of its own colour, so a level list never shows an empty frame.
+/// World pictures by name: the picture registry answers first (built-in pictures and PNG files); a name it does
+/// not know gets a code-drawn landscape of its own colour, so a world list never shows an empty frame.
 /// </summary>
 public static class UiPictures
 {
-    static readonly Dictionary<string, PixelTexture> drawn = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, UiPicture> drawn = new(StringComparer.Ordinal);
 
-    /// <summary>The game's picture registry, when there is one.</summary>
-    public static Func<string, PixelTexture?>? Resolver { get; set; }
-
-    public static PixelTexture Get(string name)
+    public static UiPicture Get(string name)
     {
-        if (Resolver?.Invoke(name) is { } picture) return picture;
+        var registry = PictureRegistry.Default;
+        if (registry.Contains(name))
+        {
+            try { return registry.Get(name); }
+            catch (InvalidDataException e) { Log.Warning($"World picture '{name}' cannot be read ({e.Message}); drawing one instead."); }
+        }
         lock (drawn)
         {
-            if (!drawn.TryGetValue(name, out var tex)) drawn[name] = tex = Landscape(name);
-            return tex;
+            if (!drawn.TryGetValue(name, out var picture)) drawn[name] = picture = new UiPicture(name, Landscape(name));
+            return picture;
         }
     }
 
@@ -60,6 +62,4 @@ public static class UiPictures
             _ => new Color(v, p, q),
         };
     }
-
-    internal static void ResetStatics() => Resolver = null;
 }

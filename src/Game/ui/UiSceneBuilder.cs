@@ -85,7 +85,7 @@ public sealed class UiSceneBuilder
 
         var hand = Ui.Rect(content, "HandBossFight", new Vector2(0, 460), new Vector2(520, 380), Ui.Bottom);
         var handIcon = Ui.Rect(hand.Node, "Hand", new Vector2(0, 60), new Vector2(230, 230));
-        UiStyle.Image(handIcon, Color.White, UiShape.Icon).icon = UiIcon.Hand;
+        UiStyle.Picture(handIcon, "hand");
         handIcon.SceneObject.AddComponent<UiMotion>().amplitude = 0.12f;
         var fire = Ui.Rect(hand.Node, "Caption", new Vector2(0, -110), new Vector2(700, 110));
         UiStyle.Localized(fire, TextTapToFire, 84, UiStyle.Gold);
@@ -98,7 +98,7 @@ public sealed class UiSceneBuilder
 
     static void BuildBar(ScreenHUDHigh.ProgressionBar bar, Node content)
     {
-        var root = Ui.Rect(content, "ProgressBar", new Vector2(0, -190), new Vector2(820, 150), Ui.Top);
+        var root = Ui.Rect(content, "ProgressBar", new Vector2(0, -220), new Vector2(820, 150), Ui.Top);
         bar.progressBar = root.SceneObject;
         const float track = 500f;
         var back = Ui.Rect(root.Node, "Track", Vector2.Zero, new Vector2(track + 16, 62));
@@ -160,18 +160,17 @@ public sealed class UiSceneBuilder
         var done = Ui.Rect(visual.Node, "Complete", Vector2.Zero, new Vector2(40, 40));
         slot.levelStepCompleteLvlImage = UiStyle.Image(done, UiStyle.Go, UiShape.Circle);
         var doneCheck = Ui.Stretch(done.Node, "Check", 6f);
-        UiStyle.Image(doneCheck, Color.White, UiShape.Icon).icon = UiIcon.Check;
+        UiStyle.Picture(doneCheck, "check");
         var current = Ui.Rect(visual.Node, "Current", Vector2.Zero, new Vector2(72, 72));
         slot.levelStepCurrentLvlImage = UiStyle.Image(current, UiStyle.Gold, UiShape.Ring);
         var currentDot = Ui.Rect(current.Node, "Dot", Vector2.Zero, new Vector2(30, 30));
         UiStyle.Image(currentDot, UiStyle.Gold, UiShape.Circle);
 
         var boss = Ui.Rect(visual.Node, "BossPin", new Vector2(0, 58), new Vector2(56, 56));
-        UiStyle.Image(boss, UiStyle.Danger, UiShape.Circle);
-        UiStyle.Image(Ui.Stretch(boss.Node, "Star", 8f), Color.White, UiShape.Icon).icon = UiIcon.Star;
+        UiStyle.Picture(boss, "pin", UiStyle.Danger);
         slot.bossPinObject = boss.SceneObject;
         var bonus = Ui.Rect(visual.Node, "BonusPin", new Vector2(0, 58), new Vector2(56, 56));
-        UiStyle.Image(bonus, UiStyle.Gold, UiShape.Icon).icon = UiIcon.Coin;
+        UiStyle.Picture(bonus, "pin", UiStyle.Gold);
         slot.bonusPinObject = bonus.SceneObject;
         return slot;
     }
@@ -190,7 +189,8 @@ public sealed class UiSceneBuilder
         stick.virtualStick = root.SceneObject;
         stick.canvasGroup = root.SceneObject.AddComponent<UiGroup>();
         stick.canvasGroup.blocksRaycasts = false;
-        var ring = Ui.Rect(root.Node, "Ring", Vector2.Zero, new Vector2(320, 320), Ui.BottomLeft);
+        // Anchored at the lower-left corner, placed by its centre.
+        var ring = Ui.Rect(root.Node, "Ring", Ui.BottomLeft, Ui.BottomLeft, Ui.Middle, Vector2.Zero, new Vector2(320, 320));
         UiStyle.Image(ring, new Color(1, 1, 1, 0.18f), UiShape.Circle);
         UiStyle.Image(Ui.Stretch(ring.Node, "Rim"), new Color(1, 1, 1, 0.9f), UiShape.Ring);
         stick.virtualStickTransform = ring;
@@ -198,7 +198,7 @@ public sealed class UiSceneBuilder
         UiStyle.Image(knob, Color.White, UiShape.Circle);
         stick.stickTransform = knob;
         var hand = Ui.Rect(ring.Node, "HandTuto", new Vector2(40, -70), new Vector2(200, 200));
-        UiStyle.Image(hand, Color.White, UiShape.Icon).icon = UiIcon.Hand;
+        UiStyle.Picture(hand, "hand");
         stick.handTuto = hand.SceneObject;
         hand.SceneObject.SetActive(false);
         var animator = ring.SceneObject.AddComponent<HandTutorialAnimator>();
@@ -241,29 +241,23 @@ public sealed class UiSceneBuilder
         start.tutoTapHold = Tutorial(content, "TutoTapHold", TextHoldToRun, UiMotion.Kind.Pulse, 0.1f, arrows: false);
         start.tutoTapSlide = Tutorial(content, "TutoTapSlide", TextSwipeToSteer, UiMotion.Kind.Bob, 60f, arrows: false);
 
-        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 250), new Vector2(1000, 140), Ui.Bottom);
+        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 170), new Vector2(1000, 140), Ui.Bottom);
         start.tapToPlayMessage = UiStyle.Localized(message, TextTapToPlay, 96, Color.White);
         var blink = message.SceneObject.AddComponent<UIIdleAnimation>();
         blink.textToBlink = start.tapToPlayMessage;
-        // Up to full and back down to a third, every 1.4 seconds.
         blink.curve = PulseCurve();
 
         var timer = Ui.Rect(content, "StartTimer", new Vector2(0, 80), new Vector2(900, 420));
         start.startTimerText = UiStyle.Caption(timer, "3", 320, UiStyle.Gold);
 
-        SettingsButton = UiStyle.IconButton(content, "SettingsButton", new Vector2(120, -120), 150, UiIcon.Gear, UiStyle.Panel, UiStyle.PanelEdge, Ui.TopLeft);
+        SettingsButton = UiStyle.IconButton(content, "SettingsButton", new Vector2(40, -40), 150, "gear", UiStyle.Panel, UiStyle.PanelEdge, Ui.TopLeft);
         SettingsButton.onClick.Add(() => UIManager.StaticShowScreen(true, ScreenSettings.ScreenName));
         start.bouncyButtons = new[] { SettingsButton.Node };
         return start;
     }
 
-    static Curve PulseCurve()
-    {
-        var c = new Curve();
-        // Repeats every 1.4 s for an hour of play; the ping-pong folds 1..1.66 back down to 1..0.34.
-        for (int i = 0; i <= 2600; i++) c.AddKey(i * 1.4f, i % 2 == 0 ? 1f : 1.66f);
-        return c;
-    }
+    // A straight line over ten hours of play: folded back by the ping-pong it fades in and out every 1.6 s.
+    static Curve PulseCurve() => Curve.Linear(0f, 0.5f, 36000f, 0.5f + 36000f / 0.8f);
 
     static SceneObject Tutorial(Node content, string name, int caption, UiMotion.Kind motion, float amplitude, bool arrows)
     {
@@ -276,7 +270,7 @@ public sealed class UiSceneBuilder
             UiStyle.Image(Ui.Rect(root.Node, "Right", new Vector2(320, 40), new Vector2(90, 90)), Color.White, UiShape.Icon).icon = UiIcon.ArrowRight;
         }
         var hand = Ui.Rect(root.Node, "Hand", new Vector2(0, 0), new Vector2(220, 220));
-        UiStyle.Image(hand, Color.White, UiShape.Icon).icon = UiIcon.Hand;
+        UiStyle.Picture(hand, "hand");
         var m = hand.SceneObject.AddComponent<UiMotion>();
         m.kind = motion;
         m.amplitude = amplitude;
@@ -299,22 +293,45 @@ public sealed class UiSceneBuilder
         end.titleText.wrap = true;
         end.titleText.lineSpacing = 1.0f;
 
-        var card = UiStyle.Card(content, "RewardCard", new Vector2(0, -10), new Vector2(680, 330), UiStyle.Panel, UiStyle.PanelEdge);
+        var card = UiStyle.Card(content, "RewardCard", new Vector2(0, -10), new Vector2(680, 330), UiStyle.Panel);
         var caption = Ui.Rect(card.Node, "Caption", new Vector2(0, 100), new Vector2(600, 80));
         UiStyle.Localized(caption, TextReward, 60, UiStyle.Muted);
         var coin = Ui.Rect(card.Node, "Coin", new Vector2(-170, -40), new Vector2(150, 150));
-        UiStyle.Image(coin, UiStyle.Gold, UiShape.Icon).icon = UiIcon.Coin;
+        UiStyle.Picture(coin, "coin");
         var amount = Ui.Rect(card.Node, "Amount", new Vector2(70, -40), new Vector2(360, 170));
         end.collectedCoinsText = UiStyle.Caption(amount, "0", 140, Color.White, TextAnchor.MiddleLeft);
 
-        CollectButton = UiStyle.Button(content, "CollectButton", new Vector2(0, -420), new Vector2(620, 200), "", UiStyle.Go, UiStyle.GoDark);
+        CollectButton = UiStyle.Button(content, "CollectButton", new Vector2(0, -420), new Vector2(620, 200), "", UiStyle.Go);
         end.collectBtn = CollectButton;
-        end.buttonText = CollectButton.Node.Find("Face/Label")!.SceneObject.GetComponent<UiText>();
+        end.buttonText = CollectButton.Node.Find("Label")!.SceneObject.GetComponent<UiText>();
         CollectButton.onClick.Add(end.OnClickCollectEndScreen);
         end.bouncyButtons = new[] { CollectButton.Node };
+        Confetti(content);
         end.victoryTitleColor = UiStyle.Gold;
         end.defeatTitleColor = UiStyle.Muted;
+        end.victoryButtonColor = UiStyle.Go;
+        end.defeatButtonColor = UiStyle.Warm;
         return end;
+    }
+
+    // A victory throws confetti down from above the title; a reset sweeps it away.
+    static void Confetti(Node content)
+    {
+        var rect = Ui.Rect(content, "Confetti", Ui.Top, Ui.Top, Ui.Top, new Vector2(0, 40), new Vector2(1200, 60));
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.SizeDelta = new Vector2(0, 60);
+        var fx = rect.SceneObject.AddComponent<UiParticleEffect>();
+        fx.playOnCreated = false;
+        fx.duration = 2.5f;
+        fx.direction = 270f;
+        fx.spread = 30f;
+        fx.startSpeed = new ValueRange(150f, 700f);
+        fx.gravity = 900f;
+        fx.startLifetime = new ValueRange(2.5f, 4f);
+        fx.rateOverTime = 70f;
+        fx.bursts = new List<ParticleBurst> { new(0f, 120) };
+        rect.SceneObject.AddComponent<EndGameParticles>();
     }
 
     // ---- lower HUD: coin counter and flight ----
@@ -322,12 +339,12 @@ public sealed class UiSceneBuilder
     ScreenHUDLow BuildHudLow()
     {
         var (hud, content) = Screen<ScreenHUDLow>(canvas, ScreenHUDLow.ScreenName);
-        var pill = Ui.Rect(content, "CoinCounter", new Vector2(-210, -120), new Vector2(330, 110), Ui.TopRight);
+        var pill = Ui.Rect(content, "CoinCounter", new Vector2(-40, -60), new Vector2(330, 110), Ui.TopRight);
         UiStyle.Image(pill, UiStyle.PanelEdge.WithAlpha(0.85f), UiShape.RoundedRectangle, 55f);
         var number = Ui.Rect(pill.Node, "Total", new Vector2(30, 0), new Vector2(220, 100));
         hud.totalCoinsText = UiStyle.Caption(number, "0", 70, Color.White, TextAnchor.MiddleRight);
         var icon = Ui.Rect(pill.Node, "CoinIcon", new Vector2(-150, 0), new Vector2(130, 130));
-        UiStyle.Image(icon, UiStyle.Gold, UiShape.Icon).icon = UiIcon.Coin;
+        UiStyle.Picture(icon, "coin");
         hud.endPositionCoins = icon.Node;
 
         hud.parentCoinAnimation = Ui.Rect(content, "CoinFlight", new Vector2(0, 80), new Vector2(0, 0)).Node;
@@ -335,9 +352,7 @@ public sealed class UiSceneBuilder
         var coinRect = template.AddComponent<UiRect>();
         coinRect.SizeDelta = new Vector2(110, 110);
         var coinImage = template.AddComponent<UiImage>();
-        coinImage.shape = UiShape.Icon;
-        coinImage.icon = UiIcon.Coin;
-        coinImage.color = UiStyle.Gold;
+        coinImage.picture = PictureRegistry.Default.Get("coin");
         coinImage.raycastTarget = false;
         hud.pieceTemplate = coinRect;
         return hud;
@@ -349,7 +364,7 @@ public sealed class UiSceneBuilder
     {
         var (settings, content) = Screen<ScreenSettings>(canvas, ScreenSettings.ScreenName);
         UiStyle.Image(Ui.Stretch(content, "Shade"), UiStyle.Shade, raycast: true);
-        var card = UiStyle.Card(content, "Panel", new Vector2(0, 40), new Vector2(860, 1060), UiStyle.Panel, UiStyle.PanelEdge);
+        var card = UiStyle.Card(content, "Panel", new Vector2(0, 40), new Vector2(860, 1060), UiStyle.Panel);
         UiStyle.Localized(Ui.Rect(card.Node, "Title", new Vector2(0, 400), new Vector2(760, 140)), TextSettings, 100, Color.White);
 
         settings.toggleSound = Toggle(card.Node, "ToggleSound", 170, TextSound);
@@ -357,10 +372,10 @@ public sealed class UiSceneBuilder
         settings.toggleVibration = Toggle(card.Node, "ToggleVibration", -20, TextVibration);
         settings.toggleVibration.onValueChanged.Add(settings.EnableVibration);
 
-        var rate = UiStyle.Button(card.Node, "RateButton", new Vector2(0, -250), new Vector2(600, 180), "", UiStyle.Warm, UiStyle.WarmDark);
+        var rate = UiStyle.Button(card.Node, "RateButton", new Vector2(0, -250), new Vector2(600, 180), "", UiStyle.Warm);
         Localize(rate, TextRateUs);
         rate.onClick.Add(() => settings.DisplayPopupNotation(true));
-        var close = UiStyle.IconButton(card.Node, "CloseButton", new Vector2(-30, -30), 130, UiIcon.Cross, UiStyle.Danger, UiStyle.DangerDark, Ui.TopRight);
+        var close = UiStyle.IconButton(card.Node, "CloseButton", new Vector2(-30, -30), 130, "cross", UiStyle.Danger, UiStyle.DangerDark, Ui.TopRight);
         close.onClick.Add(() => UIManager.StaticShowScreen(false, ScreenSettings.ScreenName));
         settings.bouncyButtons = new[] { rate.Node, close.Node };
         return settings;
@@ -381,7 +396,7 @@ public sealed class UiSceneBuilder
 
     static void Localize(UiButton button, int id)
     {
-        var label = button.Node.Find("Face/Label")!.SceneObject;
+        var label = button.Node.Find("Label")!.SceneObject;
         var client = label.AddComponent<LanguageClient>();
         client.id = id;
         client.txt = label.GetComponent<UiText>();
@@ -391,19 +406,19 @@ public sealed class UiSceneBuilder
     {
         var (notation, content) = Screen<ScreenUI>(canvas, ScreenSettings.NotationScreen);
         UiStyle.Image(Ui.Stretch(content, "Shade"), UiStyle.Shade, raycast: true);
-        var card = UiStyle.Card(content, "Panel", new Vector2(0, 40), new Vector2(820, 760), UiStyle.Panel, UiStyle.PanelEdge);
+        var card = UiStyle.Card(content, "Panel", new Vector2(0, 40), new Vector2(820, 760), UiStyle.Panel);
         UiStyle.Localized(Ui.Rect(card.Node, "Title", new Vector2(0, 250), new Vector2(740, 130)), TextRateUs, 96, Color.White);
         for (int i = 0; i < 5; i++)
         {
             var star = Ui.Rect(card.Node, $"Star{i}", new Vector2((i - 2) * 130, 90), new Vector2(120, 120));
-            UiStyle.Image(star, UiStyle.Gold, UiShape.Icon).icon = UiIcon.Star;
+            UiStyle.Picture(star, "star");
         }
         var question = Ui.Rect(card.Node, "Question", new Vector2(0, -40), new Vector2(740, 90));
         UiStyle.Localized(question, TextRateQuestion, 54, UiStyle.Muted);
-        var yes = UiStyle.Button(card.Node, "YesButton", new Vector2(-175, -220), new Vector2(320, 170), "", UiStyle.Go, UiStyle.GoDark);
+        var yes = UiStyle.Button(card.Node, "YesButton", new Vector2(-175, -220), new Vector2(320, 170), "", UiStyle.Go);
         Localize(yes, TextYes);
         yes.onClick.Add(() => Settings.OpenRateTheGame());
-        var no = UiStyle.Button(card.Node, "NoButton", new Vector2(175, -220), new Vector2(320, 170), "", UiStyle.Danger, UiStyle.DangerDark);
+        var no = UiStyle.Button(card.Node, "NoButton", new Vector2(175, -220), new Vector2(320, 170), "", UiStyle.Danger);
         Localize(no, TextNo);
         no.onClick.Add(() => Settings.DisplayPopupNotation(false));
         notation.bouncyButtons = new[] { yes.Node, no.Node };
@@ -415,7 +430,7 @@ public sealed class UiSceneBuilder
     DebugConsole BuildConsole()
     {
         // The opener is an invisible square in the top-right corner, under the coin counter's corner.
-        var opener = Ui.Rect(canvas, "DebugConsoleButton", new Vector2(-60, -40), new Vector2(120, 80), Ui.TopRight);
+        var opener = Ui.Rect(canvas, "DebugConsoleButton", Vector2.Zero, new Vector2(140, 90), Ui.TopRight);
         UiStyle.Image(opener, Color.Clear, raycast: true);
         ConsoleOpener = opener.SceneObject.AddComponent<UiButton>();
         ConsoleOpener.pressedScale = 1f;
@@ -423,27 +438,37 @@ public sealed class UiSceneBuilder
         var panelRect = Ui.Stretch(canvas, "DebugConsole");
         UiStyle.Image(panelRect, new Color(0, 0, 0, 0.75f), raycast: true);
         var console = panelRect.SceneObject.AddComponent<DebugConsole>();
-        var card = UiStyle.Card(panelRect.Node, "Panel", Vector2.Zero, new Vector2(900, 1200), UiStyle.Ink, Color.Black);
-        var level = Ui.Rect(card.Node, "LevelText", new Vector2(0, 460), new Vector2(800, 110));
+        var card = UiStyle.Card(panelRect.Node, "Panel", Vector2.Zero, new Vector2(900, 1200), UiStyle.Ink);
+        var level = Ui.Rect(card.Node, "LevelText", new Vector2(0, 470), new Vector2(800, 110));
         console.levelText = new UiTextTarget(Ui.Text<UiRichText>(level, "Level 1", 80, Color.White));
-        var coins = Ui.Rect(card.Node, "CoinsText", new Vector2(0, 340), new Vector2(800, 110));
+        var coins = Ui.Rect(card.Node, "CoinsText", new Vector2(0, 350), new Vector2(800, 110));
         console.coinsText = new UiTextTarget(Ui.Text<UiRichText>(coins, "Coins 0", 80, UiStyle.Gold));
 
         ConsoleButton(card.Node, "LevelDown", new Vector2(-205, 170), "Level -", () => console.SetNextLevel(false));
         ConsoleButton(card.Node, "LevelUp", new Vector2(205, 170), "Level +", () => console.SetNextLevel(true));
-        ConsoleButton(card.Node, "CoinsDown", new Vector2(-205, -20), "-1000", () => console.AddCoins(-1000));
-        ConsoleButton(card.Node, "CoinsUp", new Vector2(205, -20), "+1000", () => console.AddCoins(1000));
-        var clear = UiStyle.Button(card.Node, "ClearSave", new Vector2(0, -230), new Vector2(760, 160), "Clear save", UiStyle.Danger, UiStyle.DangerDark);
+        ConsoleButton(card.Node, "CoinsDown", new Vector2(-205, 10), "-1000", () => console.AddCoins(-1000));
+        ConsoleButton(card.Node, "CoinsUp", new Vector2(205, 10), "+1000", () => console.AddCoins(1000));
+        // Testers end the level being played without playing it through.
+        ConsoleButton(card.Node, "WinLevel", new Vector2(-205, -150), "Win", () => EndPlayedGame(true));
+        ConsoleButton(card.Node, "LoseLevel", new Vector2(205, -150), "Lose", () => EndPlayedGame(false));
+        var clear = UiStyle.Button(card.Node, "ClearSave", new Vector2(0, -320), new Vector2(760, 150), "Clear save", UiStyle.Danger);
         clear.onClick.Add(console.ClearSave);
-        var close = UiStyle.Button(card.Node, "Close", new Vector2(0, -440), new Vector2(760, 160), "Close", UiStyle.Panel, UiStyle.PanelEdge);
+        var close = UiStyle.Button(card.Node, "Close", new Vector2(0, -480), new Vector2(760, 150), "Close", UiStyle.Panel);
         close.onClick.Add(console.OnPressClose);
         ConsoleOpener.onClick.Add(console.OnDebugConsoleButtonPress);
         panelRect.SceneObject.SetActive(false);
         return console;
     }
 
+    void EndPlayedGame(bool won)
+    {
+        if (!Manager.IsPlaying) return;
+        GameManager.Instance?.EndGame(won);
+        Console.OnPressClose();
+    }
+
     static void ConsoleButton(Node parent, string name, Vector2 position, string caption, Action click) =>
-        UiStyle.Button(parent, name, position, new Vector2(380, 160), caption, UiStyle.Accent, UiStyle.AccentDark).onClick.Add(click);
+        UiStyle.Button(parent, name, position, new Vector2(380, 140), caption, UiStyle.Accent).onClick.Add(click);
 
     // ---- fade ----
 

@@ -8,6 +8,5 @@ internal static class UiStatics
         UIManager.ResetStatics();
         ScreenHUDHigh.Instance = null;
         ScreenEnd.Multiplicator = 1f;
-        UiPictures.ResetStatics();
     }
 }

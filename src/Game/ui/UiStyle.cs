@@ -31,52 +31,54 @@ public static class UiStyle
         return img;
     }
 
-    /// <summary>A rounded panel with a darker rim below it.</summary>
-    public static UiRect Card(Node parent, string name, Vector2 position, Vector2 size, Color face, Color edge, Vector2? anchor = null)
+    /// <summary>A built-in or file picture by name, tinted, catching no touches.</summary>
+    public static UiImage Picture(UiRect rect, string name, Color? color = null, bool raycast = false)
     {
-        var rim = Ui.Rect(parent, name, position, size, anchor);
-        Image(rim, edge, UiShape.RoundedRectangle, 48f, raycast: true);
-        var inner = Ui.Rect(rim.Node, "Face", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, 10), new Vector2(0, -20));
-        Image(inner, face, UiShape.RoundedRectangle, 44f);
-        return inner;
+        var img = Ui.Picture(rect, name, color);
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A rounded panel with a soft shadow under it; returns the panel's rect for its content.</summary>
+    public static UiRect Card(Node parent, string name, Vector2 position, Vector2 size, Color face, Vector2? anchor = null)
+    {
+        var rect = Ui.Rect(parent, name, position, size, anchor);
+        var shadow = Ui.Rect(rect.Node, "Shadow", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, -18), new Vector2(40, 40));
+        Picture(shadow, "shadow", new Color(0, 0, 0, 0.55f));
+        var face_ = Ui.Stretch(rect.Node, "Face");
+        Picture(face_, "panel", face, raycast: true);
+        return face_;
     }
 
     /// <summary>
-    /// A big rounded button: a darker lower edge under a raised face, a soft highlight, a bold caption; it shrinks
-    /// to 0.9 while pressed. The caption is the child "Face/Label".
+    /// A big rounded button: a raised face over a darker lower lip, a bold outlined caption; it shrinks to 0.9
+    /// while pressed. The caption is the child "Label".
     /// </summary>
-    public static UiButton Button(Node parent, string name, Vector2 position, Vector2 size, string caption, Color face, Color edge, Vector2? anchor = null)
+    public static UiButton Button(Node parent, string name, Vector2 position, Vector2 size, string caption, Color face, Vector2? anchor = null)
     {
         var rect = Ui.Rect(parent, name, position, size, anchor);
-        float radius = size.Y * 0.25f;
-        Image(rect, edge, UiShape.RoundedRectangle, radius, raycast: true);
-        float lift = size.Y * EdgeShare;
-        var faceRect = Ui.Rect(rect.Node, "Face", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, lift * 0.5f), new Vector2(0, -lift));
-        var faceImage = Image(faceRect, face, UiShape.RoundedRectangle, radius);
-        var shine = Ui.Rect(faceRect.Node, "Shine", new Vector2(0, 1), new Vector2(1, 1), Ui.Top, new Vector2(0, -size.Y * 0.06f), new Vector2(-radius * 1.2f, size.Y * 0.2f));
-        Image(shine, new Color(1, 1, 1, 0.22f), UiShape.RoundedRectangle, size.Y * 0.1f);
+        var image = Picture(rect, "button", face, raycast: true);
         var button = rect.SceneObject.AddComponent<UiButton>();
-        button.targetGraphic = faceImage;
+        button.targetGraphic = image;
         button.pressedScale = 0.9f;
         button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
-        var label = Ui.Stretch(faceRect.Node, "Label", size.Y * 0.12f);
-        var text = Caption(label, caption, size.Y * 0.4f, Color.White);
+        var label = Ui.Rect(rect.Node, "Label", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, BuiltInPictures.ButtonLip * 0.5f), new Vector2(-size.Y * 0.3f, -size.Y * 0.2f));
+        var text = Caption(label, caption, size.Y * 0.42f, Color.White);
         text.autoSize = true;
-        text.maxSize = size.Y * 0.4f;
+        text.maxSize = size.Y * 0.42f;
         text.minSize = size.Y * 0.2f;
         return button;
     }
 
-    /// <summary>A round icon button (settings, close) with the same lower edge.</summary>
-    public static UiButton IconButton(Node parent, string name, Vector2 position, float size, UiIcon icon, Color face, Color edge, Vector2? anchor = null)
+    /// <summary>A round icon button (settings, close) with a darker rim.</summary>
+    public static UiButton IconButton(Node parent, string name, Vector2 position, float size, string glyph, Color face, Color edge, Vector2? anchor = null)
     {
         var rect = Ui.Rect(parent, name, position, new Vector2(size, size), anchor);
-        Image(rect, edge, UiShape.Circle, 0f, raycast: true);
+        Picture(rect, "circle", edge, raycast: true);
         float lift = size * EdgeShare;
         var faceRect = Ui.Rect(rect.Node, "Face", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, lift * 0.5f), new Vector2(-lift * 0.5f, -lift));
-        var faceImage = Image(faceRect, face, UiShape.Circle);
-        var glyph = Ui.Stretch(faceRect.Node, "Icon", size * 0.2f);
-        Image(glyph, Color.White, UiShape.Icon).icon = icon;
+        var faceImage = Picture(faceRect, "circle", face);
+        Picture(Ui.Stretch(faceRect.Node, "Icon", size * 0.2f), glyph);
         var button = rect.SceneObject.AddComponent<UiButton>();
         button.targetGraphic = faceImage;
         button.pressedScale = 0.9f;
@@ -89,7 +91,17 @@ public static class UiStyle
         var t = Ui.Text(rect, text, size, color, alignment);
         t.bold = true;
         t.raycastTarget = false;
+        Outline(t);
         return t;
+    }
+
+    /// <summary>A dark rim and a drop shadow sized to the text, so it reads on the bright track and sky.</summary>
+    public static void Outline(UiText t)
+    {
+        t.outlineWidth = MathF.Max(3f, t.fontSize * 0.06f);
+        t.outlineColor = Ink;
+        t.shadowOffset = new Vector2(0, -MathF.Max(4f, t.fontSize * 0.07f));
+        t.shadowColor = new Color(0, 0, 0, 0.35f);
     }
 
     /// <summary>A caption whose text comes from the localization table.</summary>

@@ -158,4 +158,27 @@ public class JointTests : PhysicsFixture
         Assert.False(joint.IsConnected);
         Assert.True(box.Velocity.Y < -0.5f);
     }
+
+    [Fact]
+    public void BodyNestedUnderAnotherBodyEndsWhereItWasSimulated()
+    {
+        // the child's body joins the world before its parent's, so nothing about the order helps
+        var parent = new SceneObject("Upper");
+        parent.Node.Position = new Vector3(0, 10, 0);
+        var child = Box("Lower", Vector3.Zero, Vector3.One);
+        child.Node.SetParent(parent.Node, keepWorldPlacement: false);
+        child.Node.LocalPosition = new Vector3(0, -1, 0);
+        var lowerBody = child.SceneObject.AddComponent<RigidBody>();
+        var link = child.SceneObject.AddComponent<BallJoint>();
+        link.anchor = new Vector3(0, 0.5f, 0);
+        parent.AddComponent<BoxCollider>();
+        var upperBody = parent.AddComponent<RigidBody>();
+        link.connectedBody = upperBody;
+
+        host.StepSeconds(1f);
+        float fall = 10f - parent.Node.Position.Y;
+        Assert.InRange(fall, 4.5f, 5.5f);
+        Assert.Equal(fall, 9f - child.Node.Position.Y, 2); // falls with its parent, not twice as fast
+        Assert.True(link.Separation < 0.05f, $"separation {link.Separation}");
+    }
 }

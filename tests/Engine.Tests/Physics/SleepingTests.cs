@@ -59,6 +59,22 @@ public class SleepingTests : PhysicsFixture
     }
 
     [Fact]
+    public void AChildColliderMovedOnASleepingBodyIsFoundWhereItWasPut()
+    {
+        var box = RestingBox();
+        var arm = new SceneObject("Arm");
+        arm.Node.SetParent(box.Node, false);
+        arm.Node.LocalPosition = new Vector3(0, 0, 3);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        World.Step(0.02f);
+        arm.Node.LocalPosition = new Vector3(0, 0, 6);
+        World.Step(0.02f);
+        Assert.True(Physics.Raycast(new Vector3(0, 0.5f, 10), -Vector3.UnitZ, out var hit));
+        Assert.Same(arm.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(10f - 6.1f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void ASleepingBodysNodeIsLeftAloneByTheStep()
     {
         var box = RestingBox();

@@ -74,7 +74,12 @@ public abstract class CombatFixture : GameTest
         readonly List<(int Frame, Type Type)> births = new();
         int frame;
 
-        public Spawns(HeadlessHost host) => this.host = host;
+        /// <summary>Projectiles already flying are not counted.</summary>
+        public Spawns(HeadlessHost host)
+        {
+            this.host = host;
+            foreach (var p in host.Scenes.FindAll<Projectile>(includeInactive: true)) seen.Add(p);
+        }
 
         public void Step(int frames = 1)
         {

@@ -74,6 +74,20 @@ public class EnemyTests : CombatFixture
     }
 
     [Fact]
+    public void ABrokenEnemyFallsAsARagdoll()
+    {
+        Mech(new Vector3(0f, 0f, -20f));
+        var enemy = Place(new Vector3(0f, 0f, 10f));
+        host.Step();
+        var head = enemy.Node.Find(HumanoidRig.Head)!;
+        float standing = head.Position.Y;
+        enemy.SetModeRagdoll();
+        Assert.All(enemy.GetComponent<Ragdoll>()!.bones, b => Assert.False(b.body!.IsKinematic));
+        host.StepSeconds(1.5f);
+        Assert.True(head.Position.Y < standing - 0.4f);
+    }
+
+    [Fact]
     public void ThreeArmourSetsPopInTogetherAndTheEnemyGrowsOnce()
     {
         var enemy = Place(new Vector3(0f, 0f, 40f), Player_Gundam.EquipementType.head, Player_Gundam.EquipementType.torso,

@@ -1,7 +1,7 @@
 using Engine;
 using Tovik;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class ScreenFadeTests : GameTest
 {

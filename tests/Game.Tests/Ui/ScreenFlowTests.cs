@@ -2,7 +2,7 @@ using Engine;
 using Tovik;
 using Tovik.Analytics;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class ScreenFlowTests : UiTest
 {

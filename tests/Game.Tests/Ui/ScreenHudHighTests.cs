@@ -3,7 +3,7 @@ using Engine;
 using Tovik;
 using static Tovik.LevelSettings;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class ScreenHudHighTests : UiTest
 {
@@ -55,8 +55,8 @@ public class ScreenHudHighTests : UiTest
         Assert.Same(Steps.stepLevelList[current], Steps.currentStep);
         Assert.Equal(ScreenHUDHigh.ProgressionSteps.StepWidth * count, Steps.lineTransform!.Width);
         Assert.Equal($"World {world}", TextOf(Steps.worldText));
-        Assert.Same(UiPictures.Get(Pictures[(world - 1) % 3]), Steps.currentEnvironmentImage!.sprite);
-        Assert.Same(UiPictures.Get(Pictures[world % 3]), Steps.nextEnvironmentImage!.sprite);
+        Assert.Same(UiPictures.Get(Pictures[(world - 1) % 3]), Steps.currentEnvironmentImage!.picture);
+        Assert.Same(UiPictures.Get(Pictures[world % 3]), Steps.nextEnvironmentImage!.picture);
         Assert.False(IsShown(ui.HudHigh.progressionBar.progressBar));
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Tovik;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class ScreenHudLowTests : UiTest
 {

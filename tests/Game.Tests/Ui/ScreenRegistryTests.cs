@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Tovik;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class ScreenRegistryTests : GameTest
 {
@@ -91,6 +91,17 @@ public class ScreenRegistryTests : GameTest
         manager.ShowScreen("Plain");
         Assert.True(screen.IsShown);
         Assert.Equal(0, host.Sequences.Count);
+    }
+
+    [Fact]
+    public void AScreenWithoutItsContentRootIsReportedAndShowsNothing()
+    {
+        var screen = new SceneObject("Broken").AddComponent<ScreenUI>();
+        screen.screenName = "Broken";
+        manager.screens.Add(screen);
+        manager.ShowScreen("Broken");
+        Assert.False(screen.IsShown);
+        Assert.Contains("Screen 'Broken' has no child named \"Parent\"; it cannot be shown.", Errors);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Tovik;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class StartScreenTests : UiTest
 {

@@ -2,7 +2,7 @@ using Engine;
 using Tovik;
 using static Tovik.LevelSettings;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 /// <summary>
 /// The gameplay managers a screen needs (save, game, level and language managers) and the real UI scene, built

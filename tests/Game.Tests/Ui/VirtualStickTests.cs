@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovik;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Screens;
 
 public class VirtualStickTests : UiTest
 {

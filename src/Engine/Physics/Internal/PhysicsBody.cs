@@ -26,6 +26,8 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new();
     /// <summary>Bodies held to this one by joints that keep them from colliding (one entry per joint).</summary>
     public List<PhysicsBody>? NoCollide;
+    /// <summary>How many of the colliders sit below the frame rather than on it: those are checked on their own.</summary>
+    public int OffFrameColliders;
 
     /// <summary>Index in the world's body list (swap-remove).</summary>
     public int Index = -1;

@@ -48,26 +48,31 @@ public class SaveContainer
     /// Writes this container to <paramref name="path"/>. The document goes to a temporary file beside it that then
     /// replaces the old file in one rename, so a crash mid-write never leaves a half-written save behind.
     /// </summary>
-    public void Save(string path)
+    public void Save(string path, ISaveStorage? storage = null)
     {
+        storage ??= DiskSaveStorage.Instance;
         var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
+        var temp = TemporaryPath(full);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = storage.Create(temp))
             {
                 using (var writer = XmlWriter.Create(stream, WriterSettings))
                     Serializer.Serialize(writer, this);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
-            File.Move(temp, full, overwrite: true);
+            storage.Replace(temp, full);
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(storage, temp);
             throw;
         }
     }
+
+    /// <summary>The temporary file a save is written to before it replaces the file at <paramref name="path"/>.</summary>
+    public static string TemporaryPath(string path) => Path.GetFullPath(path) + ".tmp";
 
     /// <summary>Reads a save file. Missing elements keep their defaults, unknown ones are skipped.</summary>
     /// <exception cref="InvalidDataException">The file is not a readable save.</exception>
@@ -84,13 +89,16 @@ public class SaveContainer
         catch (InvalidOperationException e)
         {
             // The serializer wraps the cause (bad XML, a value of the wrong form) one level down.
-            throw new InvalidDataException((e.InnerException ?? e).Message, e);
+            throw new InvalidDataException(OneLine((e.InnerException ?? e).Message), e);
         }
     }
 
-    static void TryDelete(string file)
+    // The parser quotes the bad text, line breaks and all; a log line stays one line.
+    static string OneLine(string message) => message.ReplaceLineEndings(" ").Replace('\t', ' ');
+
+    static void TryDelete(ISaveStorage storage, string file)
     {
-        try { File.Delete(file); }
+        try { storage.Delete(file); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }

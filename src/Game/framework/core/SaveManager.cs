@@ -12,6 +12,9 @@ public class SaveManager : Component
     static float delayBetweenSaves = 10f;
     // Set when an unreadable save could not be moved aside: writing would destroy the only copy.
     static bool writesBlocked;
+    // Set from a failed write until one succeeds, so a disk that stays full warns once, not at every save.
+    static bool failing;
+    internal static ISaveStorage storage = DiskSaveStorage.Instance;
 
     public static string SavePath => Path.Combine(Platform.PersistentDataPath, filename);
 
@@ -27,7 +30,16 @@ public class SaveManager : Component
         {
             // Everyone needs a container; without one the game manager would send the game back to start-up forever.
             saveContainer = NewContainer();
+            failing = true;
             Log.Warning($"The save folder {EngineHost.Current.PersistentDataPath} cannot be used ({e.Message}); playing on a new save.");
+            return;
+        }
+        RemoveInterruptedWrite(path);
+        if (Directory.Exists(path))
+        {
+            // Nothing could ever be written over a folder: keep it (it may hold something) out of the way.
+            saveContainer = NewContainer();
+            SetAsideUnreadable(path, "it is a folder, not a file");
             return;
         }
         if (!File.Exists(path))
@@ -56,14 +68,37 @@ public class SaveManager : Component
         if (saveContainer != null) saveContainer.progression.levelDuration += Time.DeltaTime;
     }
 
-    /// <summary>Writes the container unless an unforced write comes within ten seconds of the last one.</summary>
+    /// <summary>
+    /// Writes the container unless an unforced write comes within ten seconds of the last one. A write that fails
+    /// (a full or read-only disk) leaves the last good file as it was and the game going: one warning, and the next
+    /// save tries again.
+    /// </summary>
     public static void Save(bool forceSave)
     {
         float now = Time.RealtimeSinceStartup;
         if (!forceSave && !(now > lastTimeSaved + delayBetweenSaves)) return;
         lastTimeSaved = now;
         if (saveContainer == null || writesBlocked) return;
-        saveContainer.Save(SavePath);
+        try
+        {
+            saveContainer.Save(SavePath, storage);
+            if (failing) Log.Info("The game is saved again.");
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!failing) Log.Warning($"The game could not be saved ({e.Message}); the last save is kept and the game goes on.");
+            failing = true;
+        }
+    }
+
+    /// <summary>A temporary file beside the save is a write that never finished; the save itself is whole.</summary>
+    static void RemoveInterruptedWrite(string path)
+    {
+        var temp = SaveContainer.TemporaryPath(path);
+        if (!File.Exists(temp)) return;
+        try { File.Delete(temp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>A fresh container in memory; the file is untouched until the next save.</summary>
@@ -75,6 +110,20 @@ public class SaveManager : Component
     static void SetAsideUnreadable(string path, string reason)
     {
         var aside = FreeName(path + ".unreadable");
+        if (Directory.Exists(path))
+        {
+            try
+            {
+                Directory.Move(path, aside);
+                Log.Warning($"Save file {path} could not be read ({reason}); kept it as {Path.GetFileName(aside)} and started a new save.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writesBlocked = true;
+                Log.Warning($"Save file {path} could not be read ({reason}) nor moved aside; playing on a new save that will not be written this run.");
+            }
+            return;
+        }
         try
         {
             File.Move(path, aside);
@@ -97,7 +146,7 @@ public class SaveManager : Component
     static string FreeName(string wanted)
     {
         var name = wanted;
-        for (int i = 1; File.Exists(name); i++) name = $"{wanted}-{i}";
+        for (int i = 1; File.Exists(name) || Directory.Exists(name); i++) name = $"{wanted}-{i}";
         return name;
     }
 
@@ -107,5 +156,7 @@ public class SaveManager : Component
         lastTimeSaved = 0f;
         delayBetweenSaves = 10f;
         writesBlocked = false;
+        failing = false;
+        storage = DiskSaveStorage.Instance;
     }
 }

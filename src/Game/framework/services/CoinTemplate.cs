@@ -16,7 +16,7 @@ public static class CoinTemplate
         kit.Ring(root, "Rim", 0.62f, 0.08f, Vector3.Zero, "rim", new Vector3(90f, 0f, 0f));
         var so = root.SceneObject;
         so.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.1f);
-        so.AddComponent<RigidBody>().Mass = 0.2f;
+        so.AddComponent<RigidBody>();
         so.Layer = PhysicsLayers.Debris;
         var coin = so.AddComponent<Coin>();
         coin.ScaleCurve = new Curve(new CurveKey(0f, 1f), new CurveKey(1f, 0.4f));

@@ -85,7 +85,8 @@ public static class ArenaTemplate
         var gate = kit.Pivot(root, "Gate" + index, new Vector3(0f, 0f, z));
         var volume = gate.SceneObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(40f, 14f, 1.5f);
+        // Deep enough that a part flung at full force cannot cross it between two physics steps unseen.
+        volume.Size = new Vector3(40f, 14f, 3f);
         volume.Center = new Vector3(0f, 7f, 0f);
         gate.SceneObject.AddComponent<BossFightMultiplicatorTrigger>().value = value;
         const float halfWidth = 9f, height = 7f;

@@ -33,26 +33,35 @@ public static class BossTemplate
         boss.armorAnimator = new SceneObject("Armor", root).AddComponent<AnimationController>();
         boss.LaserTemplate = enemyLaser;
         boss.PointToFollow = Kit.Pivot(root, "PointToFollow", Vector3.Zero);
+        var ragdoll = so.AddComponent<Ragdoll>();
 
-        Part(root, "Pelvis", new Vector3(0f, 3.5f, 0f), new Vector3(2.2f, 1f, 1.4f), "hullLight");
-        var torso = Part(root, "Torso", new Vector3(0f, 5.3f, 0f), new Vector3(3.6f, 2.6f, 2.1f), "hull");
+        Part(ragdoll, root, "Pelvis", new Vector3(0f, 3.5f, 0f), new Vector3(2.2f, 1f, 1.4f), "hullLight");
+        var torso = Part(ragdoll, root, "Torso", new Vector3(0f, 5.3f, 0f), new Vector3(3.6f, 2.6f, 2.1f), "hull");
         Kit.Box(torso, "Chest", new Vector3(2.4f, 1.2f, 0.3f), new Vector3(0f, 0.3f, 1.1f), "trim", bevel: 0.2f);
-        var head = Part(root, "Head", new Vector3(0f, 7.3f, 0f), new Vector3(1.3f, 1.1f, 1.2f), "hullLight");
+        var head = Part(ragdoll, root, "Head", new Vector3(0f, 7.3f, 0f), new Vector3(1.3f, 1.1f, 1.2f), "hullLight");
         Kit.Box(head, "Visor", new Vector3(1f, 0.22f, 0.1f), new Vector3(0f, 0.1f, 0.62f), "eye");
-        Part(root, "Pack", new Vector3(0f, 5.6f, -1.5f), new Vector3(2.4f, 2f, 1f), "hullLight");
+        Part(ragdoll, root, "Pack", new Vector3(0f, 5.6f, -1.5f), new Vector3(2.4f, 2f, 1f), "hullLight");
 
         foreach (float side in new[] { -1f, 1f })
         {
             string s = side < 0 ? "L" : "R";
-            Part(root, "Shoulder" + s, new Vector3(side * 2.4f, 6.3f, 0f), new Vector3(1.5f, 1.1f, 1.6f), "trim");
-            Part(root, "Arm" + s, new Vector3(side * 2.5f, 4.7f, 0.2f), new Vector3(1f, 2.2f, 1f), "hull");
-            var cannon = Part(root, "Cannon" + s, new Vector3(side * 2.5f, 3.6f, 1.1f), new Vector3(0.9f, 0.9f, 2f), "hullLight");
+            Part(ragdoll, root, "Shoulder" + s, new Vector3(side * 2.4f, 6.3f, 0f), new Vector3(1.5f, 1.1f, 1.6f), "trim");
+            Part(ragdoll, root, "Arm" + s, new Vector3(side * 2.5f, 4.7f, 0.2f), new Vector3(1f, 2.2f, 1f), "hull");
+            var cannon = Part(ragdoll, root, "Cannon" + s, new Vector3(side * 2.5f, 3.6f, 1.1f), new Vector3(0.9f, 0.9f, 2f), "hullLight");
             var muzzle = Kit.Sphere(cannon, "Muzzle", 0.5f, new Vector3(0f, 0f, 1.05f), "muzzle");
             muzzle.SceneObject.SetActive(false);
             boss.LaserStartPoints.Add(muzzle);
-            Part(root, "Leg" + s, new Vector3(side * 0.8f, 1.5f, 0f), new Vector3(1.1f, 3f, 1.3f), "hull");
-            Part(root, "Foot" + s, new Vector3(side * 0.8f, 0.25f, 0.3f), new Vector3(1.3f, 0.5f, 2f), "trim");
+            Part(ragdoll, root, "Leg" + s, new Vector3(side * 0.8f, 1.5f, 0f), new Vector3(1.1f, 3f, 1.3f), "hull");
+            Part(ragdoll, root, "Foot" + s, new Vector3(side * 0.8f, 0.25f, 0.3f), new Vector3(1.3f, 0.5f, 2f), "trim");
         }
+
+        ragdoll.Build();
+        // Dying switches the armour's animation off: the parts and the core go loose together, before the
+        // death impulses reach them.
+        var release = so.AddComponent<RagdollRelease>();
+        release.ragdoll = ragdoll;
+        release.controllers.Add(boss.armorAnimator);
+        release.alsoRelease.Add(core);
 
         // The life bar: a dark frame with a fill that shrinks to the left, above the head.
         var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 1.2f, 0f));
@@ -78,15 +87,13 @@ public static class BossTemplate
             new GradientColorKey(Color.FromHex("#52E05A"), 1f)],
         [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
 
-    /// <summary>A part of the figure: a kinematic body with its box, bevelled.</summary>
-    static Node Part(Node root, string name, Vector3 position, Vector3 size, string material)
+    /// <summary>A part of the figure: a bevelled block that is a loose bone of the ragdoll (no joints: the
+    /// parts scatter when the boss dies).</summary>
+    static Node Part(Ragdoll ragdoll, Node root, string name, Vector3 position, Vector3 size, string material)
     {
         var part = Kit.Pivot(root, name, position);
-        var rb = part.SceneObject.AddComponent<RigidBody>();
-        rb.IsKinematic = true;
-        rb.Mass = 4f;
-        part.SceneObject.AddComponent<BoxCollider>().Size = size;
         Kit.Box(part, "Mesh", size, Vector3.Zero, material, bevel: 0.15f);
+        ragdoll.Box(name, size, mass: 4f);
         return part;
     }
 }

@@ -49,6 +49,7 @@ public class CharacterPlayer : Character
     {
         inputStartPos = inputPos;
         input = true;
+        UIManager.Instance?.hudHighScreen?.ActiveVirtualStick(inputPos);
     }
 
     void Controller_OnTouchDrag(Vector2 inputPos)
@@ -56,12 +57,14 @@ public class CharacterPlayer : Character
         if (isSlapped) return;
         direction.X = (inputPos.X - inputStartPos.X) * inputSensibility;
         inputStartPos = inputPos;
+        UIManager.Instance?.hudHighScreen?.MoveVirtualStick(inputPos);
     }
 
     void Controller_OnTouchRelease(Vector2 inputPos)
     {
         input = false;
         direction.X = 0f;
+        UIManager.Instance?.hudHighScreen?.InactiveVirtualStick();
     }
 
     void UnsubscribeTouches()

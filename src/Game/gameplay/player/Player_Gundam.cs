@@ -242,7 +242,7 @@ public partial class Player_Gundam : CharacterPlayer
         copy.Node.SetParent(Node.Parent, keepWorldPlacement: true);
         copy.Node.TweenScale(Vector3.Zero, 2f).SetEase(Ease.OutQuad);
         var collider = copy.AddComponent<MeshCollider>();
-        if (mesh.sharedMesh != null) collider.Vertices = mesh.sharedMesh.Vertices.ToArray();
+        if (mesh.sharedMesh != null) collider.SetMesh(mesh.sharedMesh);
         var body = copy.AddComponent<RigidBody>();
         body.AddExplosionForce(20f, EngineHost.Current.Random.InsideUnitSphere * 5f, 10f);
     }

@@ -1,8 +1,0 @@
-using Engine;
-
-namespace DrawBench;
-
-static class ShadowSwitch
-{
-    public static void Enable(EngineHost host) { }
-}

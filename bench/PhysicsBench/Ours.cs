@@ -1,0 +1,37 @@
+using Engine;
+
+namespace PhysicsBench;
+
+/// <summary>A case built from engine components and stepped through our physics world.</summary>
+sealed class Ours : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly PhysicsWorld world;
+    readonly List<RigidBody> bodies = new();
+
+    public Ours(Scenes.Case c, int count, bool multiThreaded)
+    {
+        world = (PhysicsWorld)host.Physics!;
+        world.MultiThreaded = multiThreaded;
+        foreach (var (centre, size) in Scenes.Statics(c))
+        {
+            var so = new SceneObject("Static");
+            so.Node.Position = centre;
+            so.AddComponent<BoxCollider>().Size = size;
+        }
+        foreach (var spec in Scenes.Boxes(c, count))
+        {
+            var so = new SceneObject("Box");
+            so.Node.Position = spec.Position;
+            so.AddComponent<BoxCollider>();
+            var rb = so.AddComponent<RigidBody>();
+            rb.Velocity = spec.Velocity;
+            rb.AngularVelocity = spec.Spin;
+            bodies.Add(rb);
+        }
+    }
+
+    public void Step() => world.Step(Scenes.Dt);
+    public int Awake => bodies.Count(b => !b.IsSleeping);
+    public void Dispose() => host.Dispose();
+}

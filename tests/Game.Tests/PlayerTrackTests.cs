@@ -1,0 +1,34 @@
+using Engine;
+using Tovik;
+using Type = Player_Gundam.EquipementType;
+
+namespace Game.Tests;
+
+public class PlayerTrackTests : GameTest
+{
+    static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
+
+    [Fact]
+    public void TheExampleRunDressesTheMechOnTheTestTrackAndWinsAtTheFinish()
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-run.txt")));
+        var ends = new List<bool>();
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(3);
+        GameManager.OnGameEnd += ends.Add;
+        host.Step(1400);
+
+        var mech = Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
+        Assert.True(mech.isArrived);
+        Assert.Equal(new[] { true }, ends);
+        Assert.Equal(new[] { Type.head, Type.arm, Type.forarm, Type.leg, Type.back }, mech.equipements);
+        Assert.True(mech.isBurstLaser);
+        Assert.Equal(MathF.Pow(1.125f, 6) * MathF.Pow(0.8888889f, 1), mech.Node.LocalScale.X, 3);
+        var cam = Camera.Main!.Node.Position;
+        Assert.True(cam.Y > mech.Node.Position.Y + 3f && cam.Z < mech.Node.Position.Z, $"camera at {cam}, mech at {mech.Node.Position}");
+        Assert.Empty(Errors);
+    }
+}
