@@ -133,7 +133,7 @@ public static class AppRun
         if (given != null)
         {
             try { return DataFolder.Check(given); }
-            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message}."); }
+            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message.TrimEnd('.')}."); }
         }
         try { return DataFolder.Check(fallback); }
         catch (IOException e)
