@@ -57,7 +57,7 @@ public class AnimationController : Component
     public (string Name, object Value)? LastSet => history.Count == 0 ? null : history[^1];
     public IReadOnlyList<(string Name, object Value)> History => history;
 
-    public void SetBool(string name, bool value) { bools[name] = value; Note(name, value); }
+    public void SetBool(string name, bool value) { bools[name] = value; Note(name, value ? BoxedTrue : BoxedFalse); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
     public void SetFloat(string name, float value) { floats[name] = value; Note(name, value); }
@@ -67,7 +67,7 @@ public class AnimationController : Component
     public void SetInteger(string name, int value) { ints[name] = value; Note(name, value); }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
-    public void SetTrigger(string name) { triggers.Add(name); Note(name, true); }
+    public void SetTrigger(string name) { triggers.Add(name); Note(name, BoxedTrue); }
     public void ResetTrigger(string name) => triggers.Remove(name);
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
@@ -77,10 +77,14 @@ public class AnimationController : Component
     /// <summary>Seconds since the parameter last changed, for pose drivers that blend.</summary>
     public float SecondsSince(string name) => lastChange.TryGetValue(name, out var t) ? (float)(EngineHost.Current.Clock.TimeD - t) : float.PositiveInfinity;
 
+    // Parameters set every frame (a running flag) must not allocate a box each time.
+    static readonly object BoxedTrue = true, BoxedFalse = false;
+
     void Note(string name, object value)
     {
+        // Trimmed before adding, so the list never grows past its 64 entries.
+        if (history.Count >= 64) history.RemoveAt(0);
         history.Add((name, value));
-        if (history.Count > 64) history.RemoveAt(0);
         if (EngineHost.HasCurrent) lastChange[name] = EngineHost.Current.Clock.TimeD;
     }
 
