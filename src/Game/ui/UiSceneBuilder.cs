@@ -241,11 +241,10 @@ public sealed class UiSceneBuilder
         start.tutoTapHold = Tutorial(content, "TutoTapHold", TextHoldToRun, UiMotion.Kind.Pulse, 0.1f, arrows: false);
         start.tutoTapSlide = Tutorial(content, "TutoTapSlide", TextSwipeToSteer, UiMotion.Kind.Bob, 60f, arrows: false);
 
-        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 250), new Vector2(1000, 140), Ui.Bottom);
+        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 170), new Vector2(1000, 140), Ui.Bottom);
         start.tapToPlayMessage = UiStyle.Localized(message, TextTapToPlay, 96, Color.White);
         var blink = message.SceneObject.AddComponent<UIIdleAnimation>();
         blink.textToBlink = start.tapToPlayMessage;
-        // Up to full and back down to a third, every 1.4 seconds.
         blink.curve = PulseCurve();
 
         var timer = Ui.Rect(content, "StartTimer", new Vector2(0, 80), new Vector2(900, 420));
@@ -257,13 +256,8 @@ public sealed class UiSceneBuilder
         return start;
     }
 
-    static Curve PulseCurve()
-    {
-        var c = new Curve();
-        // Repeats every 1.4 s for an hour of play; the ping-pong folds 1..1.66 back down to 1..0.34.
-        for (int i = 0; i <= 2600; i++) c.AddKey(i * 1.4f, i % 2 == 0 ? 1f : 1.66f);
-        return c;
-    }
+    // A straight line over ten hours of play: folded back by the ping-pong it fades in and out every 1.6 s.
+    static Curve PulseCurve() => Curve.Linear(0f, 0.5f, 36000f, 0.5f + 36000f / 0.8f);
 
     static SceneObject Tutorial(Node content, string name, int caption, UiMotion.Kind motion, float amplitude, bool arrows)
     {
