@@ -1,0 +1,39 @@
+using Engine;
+using Tovik;
+
+namespace Game.Tests.Combat;
+
+/// <summary>The built levels played through on the headless host, with the environment they run on.</summary>
+public class CombatLevelTests : GameTest
+{
+    readonly List<bool> ends = new();
+
+    Player_Gundam Play(string level)
+    {
+        CreateSaveManager();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        PhysicsLayers.Apply();
+        GameEnvironment.Build();
+        SceneObject.Instantiate(GameContent.CreateReferences().FindTemplate(level)!);
+        GameManager.OnGameEnd += ends.Add;
+        host.Step();
+        GameManager.Instance!.StartGame();
+        return (Player_Gundam)CharacterPlayer.Instance!;
+    }
+
+    [Fact]
+    public void RunningTheCombatLevelEveryAttackBreaksItsWallsAndEnemies()
+    {
+        var mech = Play(CombatLevels.Combat);
+        var modes = new HashSet<string>();
+        for (int i = 0; i < 60 * 36 && ends.Count == 0; i++)
+        {
+            host.Step();
+            if (mech.DoAction != null) modes.Add(mech.DoAction.Method.Name);
+        }
+        Assert.Superset(new HashSet<string> { "DoActionBigPunching", "DoActionLasering", "DoActionLaseringBurst" }, modes);
+        Assert.All(host.Scenes.FindAll<Obstacle>(), o => Assert.True(o.isBroken, o.Name));
+        Assert.All(host.Scenes.FindAll<Enemy>(), e => Assert.True(e.isBroken, e.Name));
+        Assert.Equal(new[] { false }, ends);
+    }
+}
