@@ -10,6 +10,8 @@ public static class CombatLevels
 {
     public const string Combat = "Level_Combat";
     public const string Boss = "Level_Boss";
+    /// <summary>The arena straight after the start: the mech meets the boss bare.</summary>
+    public const string BossBare = "Level_BossBare";
 
     public static SceneObject BuildCombat(SceneObject mechTemplate, CombatContent content)
     {
@@ -46,6 +48,14 @@ public static class CombatLevels
         t.DoubleDoor(160f, Type.back, Type.foot);
         Enemies(t, content, 190f, [Type.head, Type.torso], -1.5f, 1.5f);
         t.Place(content.Arena, z: 225f);
+        return t.Template;
+    }
+
+    public static SceneObject BuildBareBoss(SceneObject mechTemplate, CombatContent content)
+    {
+        var t = new TrackBuilder(BossBare);
+        t.Mech(mechTemplate, z: 0f);
+        t.Place(content.Arena, z: 40f);
         return t.Template;
     }
 

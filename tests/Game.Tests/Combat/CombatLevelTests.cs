@@ -36,4 +36,35 @@ public class CombatLevelTests : GameTest
         Assert.All(host.Scenes.FindAll<Enemy>(), e => Assert.True(e.isBroken, e.Name));
         Assert.Equal(new[] { false }, ends);
     }
+
+    [Fact]
+    public void TheBossLevelIsWonByTappingAndTheFlungBossSetsTheMultiplier()
+    {
+        var mech = Play(CombatLevels.Boss);
+        var keys = new ScriptedInput();
+        for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
+        host.InputSource = keys;
+        Bossfight? fight = null;
+        for (int i = 0; i < 60 * 60 && ends.Count == 0; i++)
+        {
+            host.Step();
+            fight ??= host.Scenes.FindFirst<Bossfight>();
+        }
+        Assert.True(fight!.fightStart);
+        var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
+        Assert.Equal(0f, boss.life);
+        Assert.Equal(new[] { true }, ends);
+        Assert.True(ScreenEnd.Multiplicator > 1f);
+        Console.WriteLine($"multiplier {ScreenEnd.Multiplicator} force {boss.ForceMultiplicator} mech life {mech.life}");
+    }
+
+    [Fact]
+    public void ABareMechThatNeverTapsLosesTheBossFight()
+    {
+        var mech = Play(CombatLevels.BossBare);
+        for (int i = 0; i < 60 * 90 && ends.Count == 0; i++) host.Step();
+        Assert.Equal(new[] { false }, ends);
+        Assert.Equal(0f, mech.life);
+        Assert.True(host.Scenes.FindFirst<Boss>()!.isIdle);
+    }
 }
