@@ -45,11 +45,15 @@ public class CombatLevelTests : GameTest
         for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
         host.InputSource = keys;
         Bossfight? fight = null;
+        int start = -1, death = -1;
         for (int i = 0; i < 60 * 60 && ends.Count == 0; i++)
         {
             host.Step();
             fight ??= host.Scenes.FindFirst<Bossfight>();
+            if (fight != null && fight.fightStart && start < 0) start = i;
+            if (fight?.boss?.SceneObject.GetComponent<Boss>() is { life: <= 0f } && death < 0) death = i;
         }
+        Console.WriteLine($"start {start} death {death}");
         Assert.True(fight!.fightStart);
         var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
         Assert.Equal(0f, boss.life);
