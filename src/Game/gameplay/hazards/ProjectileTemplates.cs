@@ -60,6 +60,7 @@ public static class ProjectileTemplates
         trail.endColor = new Color(1f, 1f, 1f, 0f);
         trail.shape = EmitShape.Sphere;
         trail.worldSpace = true;
+        trail.maxParticles = 32;
         Body(root.SceneObject, 0.3f);
         root.SceneObject.AddComponent<Missile>().MissileExplosion = explosion;
         root.SceneObject.AddComponent<Rocket>();
