@@ -169,8 +169,8 @@ public sealed class UiSceneBuilder
         var boss = Ui.Rect(visual.Node, "BossPin", new Vector2(0, 58), new Vector2(56, 56));
         UiStyle.Picture(boss, "pin", UiStyle.Danger);
         slot.bossPinObject = boss.SceneObject;
-        var bonus = Ui.Rect(visual.Node, "BonusPin", new Vector2(0, 58), new Vector2(56, 56));
-        UiStyle.Picture(bonus, "pin", UiStyle.Gold);
+        var bonus = Ui.Rect(visual.Node, "BonusPin", new Vector2(0, 56), new Vector2(58, 58));
+        UiStyle.Picture(bonus, "star");
         slot.bonusPinObject = bonus.SceneObject;
         return slot;
     }
