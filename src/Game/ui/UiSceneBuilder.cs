@@ -230,6 +230,7 @@ public sealed class UiSceneBuilder
         UiStyle.Image(tap, Color.Clear, raycast: true);
         StartButton = tap.SceneObject.AddComponent<UiButton>();
         StartButton.pressedScale = 1f;
+        UiStyle.Click(StartButton);
 
         var title = Ui.Rect(content, "GameTitle", new Vector2(0, -560), new Vector2(1000, 340), Ui.Top);
         start.gameTitle = UiStyle.Caption(title, build.gameName, 150, Color.White);
