@@ -83,6 +83,24 @@ double uncached = Median(() => LayAll(false), 201);
 double cachedLayout = Median(() => LayAll(true), 201);
 Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached * 1000:0.0} µs from scratch, {cachedLayout * 1000:0.0} µs unchanged");
 
+// A coin counter whose text changes every frame, auto-sized, through the cache as the renderer uses it.
+var counterRect = Ui.Rect(canvas.Node, "counter", new Vector2(0, 1800), new Vector2(300, 90));
+var counter = Ui.Text(counterRect, "0", 80, Color.White);
+counter.autoSize = true;
+var counterTexts = Enumerable.Range(0, 1000).Select(i => (i * 125).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+int tick = 0;
+void LayCounter()
+{
+    counter.text = counterTexts[tick++ % counterTexts.Length];
+    layoutCache.Get(counter, counterRect.ScreenRect, UiLayout.PixelsPerUnit(counter.Node), ApproximateTextMeasurer.Instance, Color.White);
+}
+for (int i = 0; i < 2000; i++) LayCounter();
+long counterBytes = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 1000; i++) LayCounter();
+counterBytes = GC.GetAllocatedBytesForCurrentThread() - counterBytes;
+double counterMs = Median(LayCounter, 1001);
+Console.WriteLine($"changing auto-sized counter: median {counterMs * 1000:0.00} µs a layout, {counterBytes / 1000.0:0} B a layout");
+
 // A long input script: 160,000 events spread over 200,000 frames, played frame by frame.
 {
     var script = new System.Text.StringBuilder();

@@ -27,7 +27,8 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
-          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics)
+          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
+                             default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
           --fullscreen       start in full screen (F11 toggles)
           --headless         no window and no audio; fixed delta, as fast as possible
@@ -35,9 +36,12 @@ public sealed class AppOptions
           --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
-          --screenshot FILE  write a PNG of the last frame before quitting
+          --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
+
+        In the window: F11 toggles full screen, Escape pauses.
+        Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
@@ -49,7 +53,8 @@ public sealed class AppOptions
             string a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                // "--input --headless" is a value left out, not a file named "--headless" (that one is ./--headless).
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value.");
                 return args[++i];
             }
             switch (a)

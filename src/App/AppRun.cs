@@ -30,6 +30,7 @@ public static class AppRun
         AppOptions options;
         ScriptedInput? script;
         string? dataFolder;
+        string defaultFolder = defaultDataFolder ?? DataFolder.Default();
         try
         {
             options = AppOptions.Parse(args);
@@ -41,7 +42,7 @@ public static class AppRun
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
-            dataFolder = ChooseDataFolder(options.DataDir, defaultDataFolder ?? DataFolder.Default(), errors);
+            dataFolder = ChooseDataFolder(options.DataDir, defaultFolder, errors);
         }
         catch (FormatException e)
         {
@@ -74,7 +75,8 @@ public static class AppRun
         {
             if (options.Headless && options.Window is { } size) (host.Screen.Width, host.Screen.Height) = size;
             if (options.Seed is { } seed) host.Random.SetSeed(seed);
-            if (dataFolder != null) host.PersistentDataPath = dataFolder;
+            // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
+            host.PersistentDataPath = dataFolder ?? defaultFolder;
             host.ApplicationId = PackageId;
             if (script != null) host.InputSource = script;
 

@@ -49,6 +49,32 @@ public class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void TheGameRefusesADataFolderLockedByAnotherProcessAndTakesItOnceFree()
+    {
+        var data = Path.Combine(dir, "locked");
+        Directory.CreateDirectory(data);
+        using (var held = DataFolder.TryLock(data))
+        {
+            var (code, _, err) = Run(AppFolder, "--headless", "--frames", "5", "--data-dir", data);
+            Assert.Equal(2, code);
+            Assert.Contains("another copy", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        Assert.Equal(0, Run(AppFolder, "--headless", "--frames", "5", "--data-dir", data).Code);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("new-asset", "BriskoGames/LevelSettings", "")]
+    public void EmptyValuesGiveOneErrorLineAndExitCode2NotAStackTrace(params string[] args)
+    {
+        var (code, output, err) = Run(AppFolder, args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("", output);
+    }
+
+    [Fact]
     public void NewAssetRefusesAnUnknownKindWithExitCode2()
     {
         var (code, _, err) = Run(AppFolder, "new-asset", "BriskoGames/Nothing", Path.Combine(dir, "x.json"));

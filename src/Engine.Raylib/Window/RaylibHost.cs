@@ -152,7 +152,15 @@ public sealed class RaylibHost : EngineHost
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}': {e.Message}");
+            return;
+        }
         var img = RL.LoadImageFromScreen();
         ScreenshotWritten = RL.ExportImage(img, full);
         RL.UnloadImage(img);

@@ -13,7 +13,7 @@ public static class EnemyTemplate
     static ModelKit Kit => kit.Value;
 
     /// <summary>Height of the figure at scale 1, feet to crown.</summary>
-    public const float Height = 1.5f;
+    public const float Height = 1.2f;
 
     public static SceneObject Build(SceneObject? glint = null, params Player_Gundam.EquipementType[] wears)
     {
