@@ -176,6 +176,7 @@ public sealed class RaylibHost : EngineHost
             UnloadAll();
             renderer.Dispose();
             audio?.Dispose();
+            MouseButtonHook.Forget();
             RL.CloseWindow();
         }
         base.Dispose();

@@ -94,9 +94,9 @@ public class WindowSmokeTests : IDisposable
     public void TheArtBenchDrawsPicturesSlicedPanelsAndOutlinedCaptions()
     {
         var shot = Path.Combine(dir, "art.png");
-        var script = Path.Combine(dir, "art.txt");
-        File.WriteAllText(script, "3 key F2\n");
-        var (code, output) = RunApp("--sandbox", "--input", script, "--frames", "6", "--screenshot", shot, "--window", "540x960");
+        // The example script that opens the art bench, as the README gives it.
+        var script = Path.Combine(Path.GetDirectoryName(AppDll())!, "..", "..", "..", "..", "..", "examples", "sandbox-art.txt");
+        var (code, output) = RunApp("--sandbox", "--input", Path.GetFullPath(script), "--frames", "6", "--screenshot", shot, "--window", "540x960");
         Assert.True(code == 0, $"exit code {code}: {output}");
         var png = Png.Read(shot);
         // At half scale: the coin counter's coin is centred near (58, 54), gold.

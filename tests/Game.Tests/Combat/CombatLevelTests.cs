@@ -1,0 +1,74 @@
+using Engine;
+using Tovik;
+
+namespace Game.Tests.Combat;
+
+/// <summary>The built levels played through on the headless host, with the environment they run on.</summary>
+public class CombatLevelTests : GameTest
+{
+    readonly List<bool> ends = new();
+
+    Player_Gundam Play(string level)
+    {
+        CreateSaveManager();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        PhysicsLayers.Apply();
+        GameEnvironment.Build();
+        SceneObject.Instantiate(GameContent.CreateReferences().FindTemplate(level)!);
+        GameManager.OnGameEnd += ends.Add;
+        host.Step();
+        GameManager.Instance!.StartGame();
+        return (Player_Gundam)CharacterPlayer.Instance!;
+    }
+
+    [Fact]
+    public void RunningTheCombatLevelEveryAttackBreaksItsWallsAndEnemies()
+    {
+        var mech = Play(CombatLevels.Combat);
+        var modes = new HashSet<string>();
+        for (int i = 0; i < 60 * 36 && ends.Count == 0; i++)
+        {
+            host.Step();
+            if (mech.DoAction != null) modes.Add(mech.DoAction.Method.Name);
+        }
+        Assert.Superset(new HashSet<string> { "DoActionBigPunching", "DoActionLasering", "DoActionLaseringBurst" }, modes);
+        Assert.All(host.Scenes.FindAll<Obstacle>(), o => Assert.True(o.isBroken, o.Name));
+        Assert.All(host.Scenes.FindAll<Enemy>(), e => Assert.True(e.isBroken, e.Name));
+        Assert.Equal(new[] { false }, ends);
+    }
+
+    [Fact]
+    public void TheBossLevelIsWonByTappingAndTheFlungBossSetsTheMultiplier()
+    {
+        var mech = Play(CombatLevels.Boss);
+        var keys = new ScriptedInput();
+        for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
+        host.InputSource = keys;
+        Bossfight? fight = null;
+        int start = -1, death = -1;
+        for (int i = 0; i < 60 * 60 && ends.Count == 0; i++)
+        {
+            host.Step();
+            fight ??= host.Scenes.FindFirst<Bossfight>();
+            if (fight != null && fight.fightStart && start < 0) start = i;
+            if (fight?.boss?.SceneObject.GetComponent<Boss>() is { life: <= 0f } && death < 0) death = i;
+        }
+        Console.WriteLine($"start {start} death {death}");
+        Assert.True(fight!.fightStart);
+        var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
+        Assert.Equal(0f, boss.life);
+        Assert.Equal(new[] { true }, ends);
+        Assert.True(ScreenEnd.Multiplicator > 1f);
+        Console.WriteLine($"multiplier {ScreenEnd.Multiplicator} force {boss.ForceMultiplicator} mech life {mech.life}");
+    }
+
+    [Fact]
+    public void ABareMechThatNeverTapsLosesTheBossFight()
+    {
+        var mech = Play(CombatLevels.BossBare);
+        for (int i = 0; i < 60 * 90 && ends.Count == 0; i++) host.Step();
+        Assert.Equal(new[] { false }, ends);
+        Assert.Equal(0f, mech.life);
+        Assert.True(host.Scenes.FindFirst<Boss>()!.isIdle);
+    }
+}
