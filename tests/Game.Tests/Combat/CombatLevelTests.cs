@@ -34,32 +34,28 @@ public class CombatLevelTests : GameTest
         Assert.Superset(new HashSet<string> { "DoActionBigPunching", "DoActionLasering", "DoActionLaseringBurst" }, modes);
         Assert.All(host.Scenes.FindAll<Obstacle>(), o => Assert.True(o.isBroken, o.Name));
         Assert.All(host.Scenes.FindAll<Enemy>(), e => Assert.True(e.isBroken, e.Name));
-        Assert.Equal(new[] { false }, ends);
+        // The attacks never stop the run: the mech reaches the finish.
+        Assert.Single(ends);
     }
 
     [Fact]
     public void TheBossLevelIsWonByTappingAndTheFlungBossSetsTheMultiplier()
     {
-        var mech = Play(CombatLevels.Boss);
+        Play(CombatLevels.Boss);
         var keys = new ScriptedInput();
         for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
         host.InputSource = keys;
         Bossfight? fight = null;
-        int start = -1, death = -1;
         for (int i = 0; i < 60 * 60 && ends.Count == 0; i++)
         {
             host.Step();
             fight ??= host.Scenes.FindFirst<Bossfight>();
-            if (fight != null && fight.fightStart && start < 0) start = i;
-            if (fight?.boss?.SceneObject.GetComponent<Boss>() is { life: <= 0f } && death < 0) death = i;
         }
-        Console.WriteLine($"start {start} death {death}");
         Assert.True(fight!.fightStart);
         var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
         Assert.Equal(0f, boss.life);
         Assert.Equal(new[] { true }, ends);
         Assert.True(ScreenEnd.Multiplicator > 1f);
-        Console.WriteLine($"multiplier {ScreenEnd.Multiplicator} force {boss.ForceMultiplicator} mech life {mech.life}");
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public static class BossTemplate
         hitBox.Size = new Vector3(5.6f, Height, 3f);
         hitBox.Center = new Vector3(0f, Height * 0.5f, 0f);
         boss.armorAnimator = new SceneObject("Armor", root).AddComponent<AnimationController>();
+        boss.armorAnimator.graph = BossPoses.Graph;
+        boss.armorAnimator.root = root;
         boss.LaserTemplate = enemyLaser;
         boss.PointToFollow = Kit.Pivot(root, "PointToFollow", Vector3.Zero);
         var ragdoll = so.AddComponent<Ragdoll>();
