@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             RL.BeginScissorMode(x, screenHeight - y - h, w, h);
             RL.ClearBackground(ToRaylib(cam.backgroundColor));
+            SkyPainter.Paint(cam, x, screenHeight - y - h, w, h);
             RL.EndScissorMode();
         }
         else if (cam.clearFlags == CameraClear.DepthOnly)
