@@ -55,7 +55,7 @@ public sealed class SceneryBuilder
             }
             var far = kit.Pivot(parent, "Far", Vector3.Zero);
             for (float z = Start + Range(0f, 20f); z < End; z += Range(35f, 55f))
-                Far(far, new Vector3(side * Range(60f, 110f), 0f, z), Range(0.8f, 1.3f));
+                Far(far, new Vector3(side * Range(85f, 150f), 0f, z), Range(0.55f, 0.95f));
         }
         var backdrop = kit.Pivot(parent, "Backdrop", Vector3.Zero);
         for (float x = -300f; x <= 300f; x += Range(38f, 55f))
@@ -127,8 +127,8 @@ public sealed class SceneryBuilder
                 kit.Part(n, "Cap", LowPolyMeshes.Frustum(6, 0.9f), new Vector3(0f, 18.5f, 0f), default, new Vector3(32.5f, 1.2f, 32.5f), "farTop");
                 break;
             default:
-                kit.Part(n, "Peak", LowPolyMeshes.Cone(5), new Vector3(0f, 17f, 0f), default, new Vector3(60f, 34f, 60f), "far");
-                kit.Part(n, "SnowCap", LowPolyMeshes.Cone(5), new Vector3(0f, 28.35f, 0f), default, new Vector3(20.4f, 11.6f, 20.4f), "farTop");
+                kit.Part(n, "Peak", LowPolyMeshes.Cone(5), new Vector3(0f, 13f, 0f), default, new Vector3(60f, 26f, 60f), "far");
+                kit.Part(n, "SnowCap", LowPolyMeshes.Cone(5), new Vector3(0f, 21.7f, 0f), default, new Vector3(20.4f, 8.85f, 20.4f), "farTop");
                 break;
         }
     }

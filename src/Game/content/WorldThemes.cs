@@ -56,10 +56,10 @@ public static class WorldThemes
         Name = "Meadow",
         Scenery = WorldScenery.Meadow,
         Sky = Color.FromHex("#7EC4F2"),
-        Ground = Color.FromHex("#79B85A"),
+        Ground = Color.FromHex("#6CA856"),
         Shoulder = Color.FromHex("#5E9C48"),
         Patch = Color.FromHex("#8CC466"),
-        Track = Color.FromHex("#8A8F97"),
+        Track = Color.FromHex("#6C7179"),
         Props = new Dictionary<string, Color>
         {
             ["leaf"] = Color.FromHex("#3E9E4C"),
@@ -84,7 +84,7 @@ public static class WorldThemes
         Ground = Color.FromHex("#E3B978"),
         Shoulder = Color.FromHex("#CF9B5E"),
         Patch = Color.FromHex("#EBC88F"),
-        Track = Color.FromHex("#8E8C8A"),
+        Track = Color.FromHex("#726F6D"),
         Props = new Dictionary<string, Color>
         {
             ["mesa"] = Color.FromHex("#D0744A"),
@@ -106,10 +106,10 @@ public static class WorldThemes
         Name = "Frost",
         Scenery = WorldScenery.Frost,
         Sky = Color.FromHex("#9DB4EE"),
-        Ground = Color.FromHex("#D5E4EF"),
-        Shoulder = Color.FromHex("#B7CCE0"),
-        Patch = Color.FromHex("#C4DCF0"),
-        Track = Color.FromHex("#878D99"),
+        Ground = Color.FromHex("#B2C6DB"),
+        Shoulder = Color.FromHex("#98AECA"),
+        Patch = Color.FromHex("#C6D8EA"),
+        Track = Color.FromHex("#6A707C"),
         Props = new Dictionary<string, Color>
         {
             ["pine"] = Color.FromHex("#2E7468"),
@@ -118,16 +118,24 @@ public static class WorldThemes
             ["crystal"] = Color.FromHex("#5ED0F5"),
             ["crystalViolet"] = Color.FromHex("#A98BF5"),
             ["rock"] = Color.FromHex("#8592AA"),
-            ["far"] = Color.FromHex("#B4C2E2"),
-            ["farTop"] = Color.FromHex("#EEF3FA"),
+            ["far"] = Color.FromHex("#8A9EC8"),
+            ["farTop"] = Color.FromHex("#E4ECF7"),
         },
         Glowing = ["crystal", "crystalViolet"],
         Sun = Color.FromHex("#FFF2E4"),
+        SunIntensity = 0.9f,
         SkyFill = Color.FromHex("#8A9CC8"),
         GroundBounce = Color.FromHex("#5E6C84"),
     };
 
     public static readonly IReadOnlyList<WorldTheme> All = [Meadow, Canyon, Frost];
+
+    /// <summary>Marks a level template as dressed in world <paramref name="world"/>; returns the template.</summary>
+    public static SceneObject InWorld(SceneObject level, int world)
+    {
+        (level.GetComponent<LevelTheme>() ?? level.AddComponent<LevelTheme>()).world = world;
+        return level;
+    }
 
     /// <summary>The theme of world <paramref name="world"/> (0-based), repeating past the last.</summary>
     public static WorldTheme For(int world) => All[((world % All.Count) + All.Count) % All.Count];
