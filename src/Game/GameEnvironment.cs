@@ -12,9 +12,9 @@ public static class GameEnvironment
     public const float TrackWidth = 8f;
     public const float TrackLength = 400f;
     const float TrackStart = -10f;
-    const float KerbLength = 4f, KerbWidth = 0.5f, ShoulderWidth = 2f;
-    // Lane dashes and edge lines are merged into one mesh per stretch of track, so a stretch costs one draw.
-    const float LineStretch = 40f, DashLength = 2.6f, DashPeriod = 6.5f, LineWidth = 0.16f, LineHeight = 0.015f;
+    const float KerbLength = 5f, KerbWidth = 0.5f, ShoulderWidth = 2f;
+    // The runway is laid in stretches, its lane dashes and edge lines merged into one mesh per stretch.
+    const float TrackStretch = 10f, DashLength = 2.6f, DashPeriod = 6.5f, LineWidth = 0.16f, LineHeight = 0.015f;
 
     /// <summary>
     /// Builds the environment in the active scene. With a camera and a light, the dressing also gives the camera a
@@ -37,36 +37,47 @@ public static class GameEnvironment
         return root;
     }
 
-    /// <summary>One world's look under <paramref name="parent"/>: ground, shoulders, runway, lines, kerbs and scenery.</summary>
-    internal static SceneryBuilder BuildLook(Node parent, WorldTheme theme)
+    /// <summary>
+    /// One world's look under <paramref name="parent"/>: ground, shoulders, runway, lines, kerbs and scenery. Returns
+    /// the pieces a level's own ground may clear away, with their extent on the ground (x, z).
+    /// </summary>
+    internal static List<ClearablePiece> BuildLook(Node parent, WorldTheme theme)
     {
         var kit = new ModelKit(new Palette(theme.Name + " Track")
             .Add("ground", theme.Ground).Add("shoulder", theme.Shoulder).Add("patch", theme.Patch).Add("track", theme.Track)
             .Add("line", theme.Line).Add("kerbRed", theme.KerbRed).Add("kerbWhite", theme.KerbWhite));
         float midZ = TrackLength / 2 + TrackStart;
         kit.Box(parent, "Ground", new Vector3(700f, 1f, 800f), new Vector3(0f, -0.6f, midZ + 60f), "ground");
-        kit.Box(parent, "Runway", new Vector3(TrackWidth, 0.1f, TrackLength), new Vector3(0f, -0.05f, midZ), "track");
         foreach (var side in new[] { -1f, 1f })
         {
             float x = side * (TrackWidth / 2 + KerbWidth + ShoulderWidth / 2);
             kit.Box(parent, "Shoulder", new Vector3(ShoulderWidth, 0.1f, TrackLength + 40f), new Vector3(x, -0.08f, midZ + 10f), "shoulder");
         }
+        Patches(kit, parent);
 
-        for (float z = TrackStart; z < TrackStart + TrackLength; z += LineStretch)
-            kit.Part(parent, "Lines", Lines(z, MathF.Min(z + LineStretch, TrackStart + TrackLength)), Vector3.Zero, default, Vector3.One, "line");
-
-        for (int i = 0; i < TrackLength / KerbLength; i++)
+        var pieces = new List<ClearablePiece>();
+        float halfWidth = TrackWidth / 2 + KerbWidth;
+        int kerb = 0;
+        for (float z0 = TrackStart; z0 < TrackStart + TrackLength - 0.01f; z0 += TrackStretch)
         {
-            string m = i % 2 == 0 ? "kerbRed" : "kerbWhite";
-            float z = TrackStart + (i + 0.5f) * KerbLength;
-            foreach (var side in new[] { -1f, 1f })
-                kit.Box(parent, "Kerb", new Vector3(KerbWidth, 0.3f, KerbLength), new Vector3(side * (TrackWidth / 2 + KerbWidth / 2), 0.05f, z), m, bevel: 0.12f);
+            float z1 = MathF.Min(z0 + TrackStretch, TrackStart + TrackLength);
+            var stretch = kit.Pivot(parent, "TrackStretch", Vector3.Zero);
+            kit.Box(stretch, "Runway", new Vector3(TrackWidth, 0.1f, z1 - z0), new Vector3(0f, -0.05f, (z0 + z1) / 2), "track");
+            kit.Part(stretch, "Lines", Lines(z0, z1), Vector3.Zero, default, Vector3.One, "line");
+            for (float z = z0; z < z1 - 0.01f; z += KerbLength, kerb++)
+            {
+                string m = kerb % 2 == 0 ? "kerbRed" : "kerbWhite";
+                foreach (var side in new[] { -1f, 1f })
+                    kit.Box(stretch, "Kerb", new Vector3(KerbWidth, 0.3f, KerbLength), new Vector3(side * (TrackWidth / 2 + KerbWidth / 2), 0.05f, z + KerbLength / 2), m, bevel: 0.12f);
+            }
+            // A runway that stopped short of an arena would leave a gap, so only a stretch wholly on it goes.
+            pieces.Add(new ClearablePiece(stretch.SceneObject, new Vector2(-halfWidth, z0), new Vector2(halfWidth, z1), WhenCovered: true));
         }
 
-        Patches(kit, parent);
         var scenery = new SceneryBuilder(theme);
         scenery.Build(parent);
-        return scenery;
+        foreach (var (s, min, max) in scenery.Stretches) pieces.Add(new ClearablePiece(s, min, max, WhenCovered: false));
+        return pieces;
     }
 
     /// <summary>Dashed lines between three lanes and solid lines along both edges, from <paramref name="z0"/> to <paramref name="z1"/>.</summary>
@@ -75,7 +86,8 @@ public static class GameEnvironment
         var b = new MeshBuilder();
         float lane = TrackWidth / 3f;
         foreach (var x in new[] { -lane / 2, lane / 2 })
-            for (float z = z0 + 1f; z < z1; z += DashPeriod)
+            // Dashes keep one rhythm along the whole track, whichever stretch they fall in.
+            for (float z = MathF.Ceiling((z0 - TrackStart) / DashPeriod) * DashPeriod + TrackStart; z < z1; z += DashPeriod)
             {
                 float len = MathF.Min(DashLength, z1 - z);
                 b.AddQuad(new Vector3(x, LineHeight, z + len / 2), new Vector3(LineWidth, 0, 0), new Vector3(0, 0, len), Vector3.UnitY);
@@ -107,3 +119,7 @@ public static class GameEnvironment
         so.AddComponent<BoxCollider>();
     }
 }
+
+/// <summary>A piece of a world's look that a level's own wide ground clears away: its extent on the ground (x, z),
+/// and whether it goes only when wholly covered (else as soon as it overlaps).</summary>
+internal readonly record struct ClearablePiece(SceneObject Piece, Vector2 Min, Vector2 Max, bool WhenCovered);

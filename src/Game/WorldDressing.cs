@@ -13,7 +13,7 @@ public sealed class WorldDressing : Component
     public Camera? camera;
     public Light? sun;
 
-    readonly Dictionary<WorldTheme, (SceneObject Root, SceneryBuilder Scenery)> looks = new();
+    readonly Dictionary<WorldTheme, (SceneObject Root, List<ClearablePiece> Pieces)> looks = new();
 
     /// <summary>The theme on show.</summary>
     public WorldTheme? Theme { get; private set; }
@@ -55,8 +55,8 @@ public sealed class WorldDressing : Component
     }
 
     /// <summary>
-    /// Hides the stretches of scenery standing on ground the level brings itself (a flat part wider than two
-    /// tracks), so an arena is not cluttered with trees; shows all the others.
+    /// Hides the stretches of scenery and runway on ground the level brings itself (a flat part wider than two
+    /// tracks), so an arena is neither cluttered with trees nor striped with lane lines; shows all the others.
     /// </summary>
     public void ClearGroundOf(SceneObject? level)
     {
@@ -67,10 +67,12 @@ public sealed class WorldDressing : Component
                 if (r.sharedMesh is { } mesh && Footprint(mesh, r.Node.LocalToWorld) is var (min, max, height)
                     && max.X - min.X > 2f * GameEnvironment.TrackWidth && height < 2f)
                     floors.Add((min, max));
-        foreach (var (stretch, min, max) in looks[Theme].Scenery.Stretches)
+        foreach (var (piece, min, max, whenCovered) in looks[Theme].Pieces)
         {
-            bool covered = floors.Exists(f => min.X < f.Max.X && max.X > f.Min.X && min.Y < f.Max.Y && max.Y > f.Min.Y);
-            if (stretch.ActiveSelf == covered) stretch.SetActive(!covered);
+            bool cleared = floors.Exists(f => whenCovered
+                ? min.X >= f.Min.X && max.X <= f.Max.X && min.Y >= f.Min.Y && max.Y <= f.Max.Y
+                : min.X < f.Max.X && max.X > f.Min.X && min.Y < f.Max.Y && max.Y > f.Min.Y);
+            if (piece.ActiveSelf == cleared) piece.SetActive(!cleared);
         }
     }
 
