@@ -116,4 +116,26 @@ public class WindowSmokeTests : IDisposable
             }
         Assert.True(ink > 1500 && white > 1500, $"{ink} outline pixels, {white} letter pixels");
     }
+
+    [DisplayFact]
+    public void AFadedOutlinedCaptionFadesAsOnePiece()
+    {
+        // A second into the art bench its subtitle breathes at its faintest (alpha 0.3). Faded stamp by stamp, the
+        // rim's overlapping copies would add up to a nearly opaque dark band; faded as one piece it stays faint.
+        var shot = Path.Combine(dir, "fade.png");
+        var script = Path.Combine(Path.GetDirectoryName(AppDll())!, "..", "..", "..", "..", "..", "examples", "sandbox-art.txt");
+        var (code, output) = RunApp("--sandbox", "--input", Path.GetFullPath(script), "--fixed-dt", "0.0166667", "--frames", "61",
+            "--screenshot", shot, "--window", "540x960");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = Png.Read(shot);
+        int dark = 0;
+        // The caption's band at 540 x 960, between the level bar above and the missile below.
+        for (int y = 252; y < 284; y++)
+            for (int x = 60; x < 480; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r < 60 && g < 80 && b < 120) dark++;
+            }
+        Assert.True(dark < 800, $"{dark} dark pixels in the faded caption's band");
+    }
 }
