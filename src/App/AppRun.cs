@@ -58,6 +58,9 @@ public static class AppRun
             return 2;
         }
 
+        // The UI's pictures are drawn on the side while the window opens and the game loads.
+        _ = PictureRegistry.Default.Prewarm(BuiltInPictures.Names);
+
         EngineHost host;
         try
         {

@@ -19,7 +19,8 @@ public sealed class PictureNotFoundException(string message) : KeyNotFoundExcept
 public sealed class PictureRegistry
 {
     readonly object gate = new();
-    readonly Dictionary<string, Func<UiPicture>> drawers = new(StringComparer.Ordinal);
+    // A picture drawn in code is drawn once, by whichever thread asks first; others wait for that one only.
+    readonly Dictionary<string, Lazy<UiPicture>> drawers = new(StringComparer.Ordinal);
     readonly Dictionary<string, UiPicture> ready = new(StringComparer.Ordinal);
     readonly Dictionary<string, (PictureBorder Border, float PixelsPerUnit)> fileSettings = new(StringComparer.Ordinal);
 
@@ -36,22 +37,29 @@ public sealed class PictureRegistry
     /// <summary>Registers a picture drawn in code, drawn the first time it is asked for.</summary>
     public PictureRegistry Add(string name, Func<UiPicture> draw)
     {
-        lock (gate)
-        {
-            drawers[name] = draw;
-            ready.Remove(name);
-        }
+        lock (gate) drawers[name] = new Lazy<UiPicture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
         return this;
     }
 
     public PictureRegistry Add(UiPicture picture)
     {
-        lock (gate)
-        {
-            drawers[picture.Name] = () => picture;
-            ready[picture.Name] = picture;
-        }
+        lock (gate) drawers[picture.Name] = new Lazy<UiPicture>(picture);
         return this;
+    }
+
+    /// <summary>Draws or loads the named pictures on a background thread, so they are ready when a screen is
+    /// built (start it before the slow parts of start-up). A name that fails is left for <see cref="Get"/> to report.</summary>
+    public Task Prewarm(IEnumerable<string> names)
+    {
+        var list = names.ToList();
+        return Task.Run(() =>
+        {
+            foreach (var name in list)
+            {
+                try { Get(name); }
+                catch (Exception e) when (e is PictureNotFoundException or InvalidDataException) { }
+            }
+        });
     }
 
     /// <summary>The nine-slice border and density for a picture file, used when it loads.</summary>
@@ -89,11 +97,15 @@ public sealed class PictureRegistry
     /// <exception cref="InvalidDataException">The file exists but is not a usable PNG.</exception>
     public UiPicture Get(string name)
     {
+        Lazy<UiPicture>? drawn;
+        UiPicture? loaded;
         lock (gate)
         {
-            if (ready.TryGetValue(name, out var known)) return known;
-            if (drawers.TryGetValue(name, out var draw)) return ready[name] = draw();
+            drawers.TryGetValue(name, out drawn);
+            ready.TryGetValue(name, out loaded);
         }
+        if (drawn != null) return drawn.Value;
+        if (loaded != null) return loaded;
         var path = FilePath(name);
         if (path == null || !File.Exists(path))
             throw new PictureNotFoundException(Folder == null
