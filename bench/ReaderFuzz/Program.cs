@@ -21,6 +21,9 @@ Directory.CreateDirectory(findings);
 var results = new List<(string Reader, int Cases, int Accepted, int Refused, int Findings)>();
 var sw = Stopwatch.StartNew();
 
+// The game's templates are made once, on a host of their own, as start-up makes them.
+var contentHost = new HeadlessHost();
+var refs = GameContent.CreateReferences();
 foreach (var file in new[] { GameAssets.BuildSettingsFile, GameAssets.GameSettingsFile, GameAssets.LevelSettingsFile,
              GameAssets.SoundSettingsFile, GameAssets.PoolSettingsFile, GameAssets.LocalizationFile })
 {
@@ -31,7 +34,8 @@ foreach (var file in new[] { GameAssets.BuildSettingsFile, GameAssets.GameSettin
     {
         File.WriteAllText(Path.Combine(folder, file), text, Lenient);
         GameAssets loaded;
-        try { loaded = GameAssets.Load(folder); }
+        contentHost.MakeCurrent();
+        try { loaded = GameAssets.Load(folder, refs); }
         catch (SettingsAssetException e) { return Refused(e); }
         if (file == GameAssets.LocalizationFile) ReadTable(loaded.Localization);
         return true;

@@ -47,21 +47,6 @@ public sealed class PictureRegistry
         return this;
     }
 
-    /// <summary>Draws or loads the named pictures on a background thread, so they are ready when a screen is
-    /// built (start it before the slow parts of start-up). A name that fails is left for <see cref="Get"/> to report.</summary>
-    public Task Prewarm(IEnumerable<string> names)
-    {
-        var list = names.ToList();
-        return Task.Run(() =>
-        {
-            foreach (var name in list)
-            {
-                try { Get(name); }
-                catch (Exception e) when (e is PictureNotFoundException or InvalidDataException) { }
-            }
-        });
-    }
-
     /// <summary>The nine-slice border and density for a picture file, used when it loads.</summary>
     public PictureRegistry SetFileLayout(string name, PictureBorder border, float pixelsPerUnit = 1f)
     {
@@ -85,6 +70,18 @@ public sealed class PictureRegistry
                     names.Add(Path.ChangeExtension(Path.GetRelativePath(Folder, f), null).Replace('\\', '/'));
             return names.ToList();
         }
+    }
+
+    /// <summary>
+    /// Draws every picture drawn in code that is not drawn yet, so the first screens find them ready; start-up
+    /// calls it on one worker thread while it reads assets and builds scenes. Each picture is drawn once: one
+    /// asked for meanwhile waits for its own drawing only, never behind the others.
+    /// </summary>
+    public void WarmUp()
+    {
+        Lazy<UiPicture>[] todo;
+        lock (gate) todo = drawers.Values.Where(d => !d.IsValueCreated).ToArray();
+        foreach (var d in todo) _ = d.Value;
     }
 
     public bool Contains(string name)

@@ -10,27 +10,30 @@ public static class CombatLevels
 {
     public const string Combat = "Level_Combat";
     public const string Boss = "Level_Boss";
+    /// <summary>The arena straight after the start: the mech meets the boss bare.</summary>
+    public const string BossBare = "Level_BossBare";
 
     public static SceneObject BuildCombat(SceneObject mechTemplate, CombatContent content)
     {
         var t = new TrackBuilder(Combat);
         t.Mech(mechTemplate, z: 0f);
         // Bare: the big punch, on a wall and then on an enemy.
-        Walls(t, 40f, walls: 1);
-        Enemies(t, content, 75f, [Type.head], 0f);
-        // The forearm's stream.
-        t.Door(105f, Type.forarm);
-        Walls(t, 135f, walls: 2);
-        Enemies(t, content, 170f, [Type.torso, Type.leg], -1.6f, 1.6f);
-        // A back pack adds missiles to every attack.
-        t.Door(195f, Type.back);
-        Walls(t, 225f, walls: 2);
-        Enemies(t, content, 260f, [Type.head, Type.arm], -2f, 0f, 2f);
+        Walls(t, 30f, walls: 1);
+        Enemies(t, content, 55f, [Type.head], 0f);
+        // The forearm's stream. Groups stand far enough apart that stray bolts die before the next one.
+        t.Door(70f, Type.forarm);
+        Walls(t, 100f, walls: 2);
+        Enemies(t, content, 145f, [Type.torso, Type.leg], -0.7f, 0.7f);
         // The forearm again, this time firing bursts.
-        t.Door(285f, Type.forarm, burst: true);
-        Walls(t, 315f, walls: 1);
-        Enemies(t, content, 345f, [Type.torso], -1.5f, 1.5f);
-        t.Finish(380f);
+        t.Door(160f, Type.forarm, burst: true);
+        Walls(t, 190f, walls: 1);
+        Enemies(t, content, 235f, [Type.head, Type.arm], -0.75f, 0.75f);
+        // A back pack adds missiles to every attack.
+        t.Door(250f, Type.back);
+        // Taller walls: missiles leave high and dive gently.
+        Walls(t, 280f, walls: 2, rows: 3);
+        Enemies(t, content, 325f, [Type.torso], -0.8f, 0.8f);
+        t.Finish(370f);
         return t.Template;
     }
 
@@ -48,11 +51,19 @@ public static class CombatLevels
         return t.Template;
     }
 
-    /// <summary>Crate walls across the track behind their attack trigger.</summary>
-    static void Walls(TrackBuilder t, float z, int walls) =>
-        t.Place(ObstacleTemplates.Group("Walls", walls: walls, columns: 3, rows: 2, triggerDistance: 12f), z);
+    public static SceneObject BuildBareBoss(SceneObject mechTemplate, CombatContent content)
+    {
+        var t = new TrackBuilder(BossBare);
+        t.Mech(mechTemplate, z: 0f);
+        t.Place(content.Arena, z: 40f);
+        return t.Template;
+    }
 
-    /// <summary>Enemies facing the mech across the track, behind one attack trigger 12 units before them.</summary>
+    /// <summary>Crate walls across the track behind their attack trigger.</summary>
+    static void Walls(TrackBuilder t, float z, int walls, int rows = 2) =>
+        t.Place(ObstacleTemplates.Group("Walls", walls: walls, columns: 3, rows: rows, triggerDistance: 20f), z);
+
+    /// <summary>Enemies facing the mech across the track, behind one attack trigger 18 units before them.</summary>
     static void Enemies(TrackBuilder t, CombatContent content, float z, Type[] wears, params float[] xs)
     {
         var group = new SceneObject("Enemies", t.Root);
@@ -61,7 +72,7 @@ public static class CombatLevels
         var volume = group.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(10f, 3f, 1f);
-        volume.Center = new Vector3(0f, 1.5f, -12f);
+        volume.Center = new Vector3(0f, 1.5f, -18f);
         var template = content.Enemy(wears);
         foreach (float x in xs)
             SceneObject.Instantiate(template, new Vector3(x, 0f, z), MathEx.Euler(0f, 180f, 0f), group.Node);

@@ -14,6 +14,7 @@ public static class GameContent
         refs.AddTemplate(Levels.BuildTestTrack(mech));
         refs.AddTemplate(CombatLevels.BuildCombat(mech, combat));
         refs.AddTemplate(CombatLevels.BuildBoss(mech, combat));
+        refs.AddTemplate(CombatLevels.BuildBareBoss(mech, combat));
         return refs;
     }
 }

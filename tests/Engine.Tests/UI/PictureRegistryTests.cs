@@ -44,7 +44,7 @@ public class PictureRegistryTests : IDisposable
             gate.Wait(TimeSpan.FromSeconds(10));
             return new UiPicture("slow", Solid(Color.Red));
         }).Add("quick", () => new UiPicture("quick", Solid(Color.Blue)));
-        var warm = registry.Prewarm(new[] { "slow", "missing" });
+        var warm = Task.Run(registry.WarmUp);
         var asks = Enumerable.Range(0, 4).Select(_ => Task.Run(() => registry.Get("slow"))).ToArray();
         // Another picture does not wait behind the one being drawn.
         Assert.Equal(Color.Blue, registry.Get("quick").Texture[0, 0]);
