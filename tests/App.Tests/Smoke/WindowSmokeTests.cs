@@ -20,10 +20,12 @@ public class WindowSmokeTests : IDisposable
         return Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "MechRunner.dll");
     }
 
-    (int Code, string Output) RunApp(params string[] args)
+    (int Code, string Output) RunApp(params string[] args) => RunAppAt(AppDll(), args);
+
+    (int Code, string Output) RunAppAt(string appDll, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        psi.ArgumentList.Add(AppDll());
+        psi.ArgumentList.Add(appDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display.Name;
         // A null sound device lets the audio path load and play without a sound card.
@@ -47,6 +49,28 @@ public class WindowSmokeTests : IDisposable
                 set.Add(r << 16 | g << 8 | b);
             }
         return set.Count;
+    }
+
+    [DisplayFact]
+    public void AMistypedSettingsAssetStopsAWindowedStartUpWithOneErrorLine()
+    {
+        // The assets are read while the window opens: their error must still be the one that is reported.
+        var app = Path.GetDirectoryName(AppDll())!;
+        var copy = Path.Combine(dir, "app");
+        foreach (var f in Directory.EnumerateFiles(app, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(app, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var build = Path.Combine(copy, "assets", "BuildSettings.json");
+        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": \"fast\""));
+        var (code, output) = RunAppAt(Path.Combine(copy, "MechRunner.dll"), "--frames", "10", "--window", "540x960", "--data-dir", Path.Combine(dir, "D"));
+        Assert.Equal(2, code);
+        var errors = output.Split('\n').Where(l => l.StartsWith("error: ")).ToArray();
+        var line = Assert.Single(errors);
+        Assert.Contains("BuildSettings.json", line);
+        Assert.Contains("targetFPS", line);
     }
 
     [DisplayTheory]
