@@ -14,6 +14,7 @@ public sealed class AppOptions
     public float? FixedDt { get; private set; }
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
+    public bool Timings { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -36,6 +37,7 @@ public sealed class AppOptions
           --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
+          --timings          print where start-up time went, up to the end of the first frame
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
@@ -43,6 +45,14 @@ public sealed class AppOptions
         In the window: F11 toggles full screen, Escape pauses.
         Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
+
+    /// <summary>The same options with another frame count.</summary>
+    public AppOptions WithFrames(long frames)
+    {
+        var copy = (AppOptions)MemberwiseClone();
+        copy.Frames = frames;
+        return copy;
+    }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -71,6 +81,7 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--input": o.InputFile = Value(); break;
                 case "--sandbox": o.Sandbox = true; break;
+                case "--timings": o.Timings = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");

@@ -27,6 +27,7 @@ public static class AppRun
     {
         output ??= Console.Out;
         errors ??= Console.Error;
+        StartupTimings? timings = args.Contains("--timings") ? new() : null;
         AppOptions options;
         ScriptedInput? script;
         string? dataFolder;
@@ -58,6 +59,9 @@ public static class AppRun
             return 2;
         }
 
+        // The pictures drawn in code are drawn on worker threads while assets load and scenes build.
+        _ = Task.Run(PictureRegistry.Default.WarmUp);
+        timings?.Mark("command line, data folder");
         EngineHost host;
         try
         {
@@ -71,6 +75,7 @@ public static class AppRun
             return 1;
         }
 
+        timings?.Mark(options.Headless ? "headless host" : "window, GL context, shaders, audio");
         using (host)
         {
             if (options.Headless && options.Window is { } size) (host.Screen.Width, host.Screen.Height) = size;
@@ -88,12 +93,26 @@ public static class AppRun
                 errors.WriteLine("error: " + e.Message);
                 return 2;
             }
+            timings?.Mark("settings assets read, scenes registered");
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
             var pause = PauseOverlay.Install(host);
+            timings?.Mark("start-up scene built");
+            if (timings != null)
+            {
+                // The first frame on its own, so its cost (first ticks, fonts, the first draw) shows apart.
+                bool only = options.Frames == 1;
+                if (host is RaylibHost w) w.Run(1, only ? options.Screenshot : null);
+                else ((HeadlessHost)host).Step();
+                timings.Mark("first frame");
+                timings.Print(errors);
+                if (only) return host is RaylibHost { ScreenshotWritten: false } && options.Screenshot != null ? 1 : 0;
+                if (options.Frames is { } f) options = options.WithFrames(f - 1);
+            }
 
             if (host is RaylibHost window)
             {
+                window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)

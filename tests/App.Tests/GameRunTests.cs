@@ -116,4 +116,15 @@ public class GameRunTests : IDisposable
         Assert.Equal(2, lines.Count(l => l == "Sandbox button clicked"));
         Assert.Equal(1, lines.Count(l => l == "Sandbox toggle: off"));
     }
+
+    [Fact]
+    public void TheFigureBenchScriptDropsTheRagdollFigure()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
+        var script = Path.Combine(root.FullName, "examples", "figure-bench.txt");
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script);
+        Assert.True(code == 0, err);
+        Assert.Single(output.Split('\n', StringSplitOptions.TrimEntries), l => l == "Sandbox ragdoll dropped");
+    }
 }

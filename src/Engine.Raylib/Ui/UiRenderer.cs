@@ -107,6 +107,12 @@ public static class UiRenderer
             RL.DrawRectangleRec(dest with { Width = dest.Width * fill }, c);
             return;
         }
+        if (img.shape == UiShape.RoundedRectangle)
+        {
+            // A bar that fills keeps its round leading end.
+            DrawRounded(dest with { Width = dest.Width * fill }, img.cornerRadius * ppu, c);
+            return;
+        }
         bool clip = fill < 1f;
         if (clip)
         {
@@ -115,9 +121,6 @@ public static class UiRenderer
         }
         switch (img.shape)
         {
-            case UiShape.RoundedRectangle:
-                DrawRounded(dest, img.cornerRadius * ppu, c);
-                break;
             case UiShape.Circle:
             case UiShape.Ring:
                 DrawMask(UiShapeTextures.For(img.shape, UiIcon.None)!, dest, c);
@@ -136,8 +139,8 @@ public static class UiRenderer
         float fill = img.ClampedFill;
         if (c.A == 0 || fill <= 0f) return;
         var tex = textures.Get(picture.Texture, mipmaps: true);
-        NineSlice.Layout(picture, r, ppu, img.borderScale, img.preserveAspect, pieces);
-        bool clip = fill < 1f;
+        NineSlice.Layout(picture, r, ppu, img.borderScale, img.preserveAspect, pieces, fill);
+        bool clip = fill < 1f && picture.Border.IsEmpty;
         if (clip)
         {
             int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(screenHeight - r.YMax);

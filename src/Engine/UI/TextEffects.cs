@@ -16,6 +16,8 @@ public readonly record struct TextPass(Vector2 Offset, Color Color, bool RunColo
 /// </summary>
 public static class TextEffects
 {
+    public const int MaxRings = 8;
+
     /// <summary>Stamps per ring: enough that neighbours overlap on a ring of that radius.</summary>
     static int StampsFor(float radiusPx) => Math.Clamp((int)MathF.Ceiling(radiusPx * 1.6f), 8, 24);
 
@@ -34,8 +36,9 @@ public static class TextEffects
         }
         if (hasOutline)
         {
-            // Rings at most 2 px apart so thin strokes under a thick rim leave no gap.
-            int rings = Math.Max(1, (int)MathF.Ceiling(outline / 2f));
+            // Rings at most 2 px apart so thin strokes under a thick rim leave no gap; past eight rings (a rim of
+            // 16 px) they spread out instead, so a huge width costs no more than that.
+            int rings = Math.Clamp((int)MathF.Ceiling(outline / 2f), 1, MaxRings);
             for (int r = rings; r >= 1; r--)
             {
                 float radius = outline * r / rings;

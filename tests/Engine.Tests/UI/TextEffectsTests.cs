@@ -16,6 +16,7 @@ public class TextEffectsTests
     [InlineData(2f, 0f, 0f, 1f, 0, 1)]
     [InlineData(3f, 0f, -6f, 2f, 9, 3)]
     [InlineData(0.1f, 0f, 0f, 1f, 0, 0)] // under a quarter pixel: nothing to see
+    [InlineData(40f, 0f, 0f, 1f, 0, TextEffects.MaxRings)] // a huge rim spreads its rings
     public void ShadowFirstThenOutlineRingsThenTheGlyphs(float outline, float sx, float sy, float ppu, int shadowPasses, int rings)
     {
         var text = Text(outline, sx, sy);
@@ -35,7 +36,8 @@ public class TextEffectsTests
         Assert.Equal(rings, radii.Count);
         if (rings == 0) return;
         Assert.Equal(widthPx, radii[0], 3);
-        Assert.True(radii.Zip(radii.Skip(1).Append(0f), (a, b) => a - b).Max() <= 2.001f, "rings at most 2 px apart");
+        float spacing = MathF.Max(2f, widthPx / TextEffects.MaxRings);
+        Assert.True(radii.Zip(radii.Skip(1).Append(0f), (a, b) => a - b).Max() <= spacing + 1e-3f, $"rings at most {spacing} px apart");
         // Around the outer ring no direction is left uncovered by more than 45 degrees.
         var angles = rim.Where(p => MathF.Abs(p.Offset.Length() - widthPx) < 1e-3f)
             .Select(p => MathF.Atan2(p.Offset.Y, p.Offset.X)).Order().ToList();

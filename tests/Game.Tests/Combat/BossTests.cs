@@ -235,6 +235,18 @@ public class BossTests : CombatFixture
     }
 
     [Fact]
+    public void ABossGoneBeforeItsFirstBurstFiresNothing()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SimpleBoss(new Vector3(0f, 2f, 0f));
+        host.Step(10);
+        SceneObject.DestroyImmediate(boss.SceneObject);
+        var spawns = new Spawns(host);
+        spawns.Step(60 * 4);
+        Assert.Empty(spawns.Volleys<EnemyLaser>());
+    }
+
+    [Fact]
     public void TheLifeBarShowsTheLifeInLengthAndColour()
     {
         Mech(new Vector3(0f, 0f, -40f));

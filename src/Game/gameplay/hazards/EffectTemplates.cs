@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Particle effects of combat, built as templates: explosions (a quick bright flash, sparks and
-/// smoke puffs) and the glint of pieces popping into place.</summary>
+/// smoke puffs) and the glint of pieces popping into place. Each holds room for exactly its burst, since every
+/// shot instantiates one.</summary>
 public static class EffectTemplates
 {
     public static SceneObject Explosion(string name, Color hot, float size = 1f)
@@ -16,6 +17,7 @@ public static class EffectTemplates
         flash.startColor = new Color(1f, 0.95f, 0.8f);
         flash.additive = true;
         flash.bursts.Add(new ParticleBurst(0f, 1));
+        flash.maxParticles = 2;
 
         var sparks = Effect(root.Node, "Sparks");
         sparks.startLifetime = new ValueRange(0.25f, 0.45f);
@@ -27,6 +29,7 @@ public static class EffectTemplates
         sparks.gravityModifier = 1f;
         sparks.shape = EmitShape.Sphere;
         sparks.bursts.Add(new ParticleBurst(0f, 16));
+        sparks.maxParticles = 16;
 
         var smoke = Effect(root.Node, "Smoke");
         smoke.startLifetime = new ValueRange(0.5f, 0.8f);
@@ -37,6 +40,7 @@ public static class EffectTemplates
         smoke.drag = 1.5f;
         smoke.shape = EmitShape.Sphere;
         smoke.bursts.Add(new ParticleBurst(0f, 6));
+        smoke.maxParticles = 6;
         return root;
     }
 
@@ -53,6 +57,7 @@ public static class EffectTemplates
         glint.additive = true;
         glint.shape = EmitShape.Sphere;
         glint.bursts.Add(new ParticleBurst(0f, 10));
+        glint.maxParticles = 10;
         return root;
     }
 
