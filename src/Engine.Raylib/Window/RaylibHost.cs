@@ -110,7 +110,6 @@ public sealed class RaylibHost : EngineHost
         long done = 0;
         while (!closeRequested && !RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
@@ -120,6 +119,8 @@ public sealed class RaylibHost : EngineHost
             lastFrameStart = start;
             float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             RunFrame(dt);
+            // From the frame's input, which also holds a press that came and went between two frames.
+            if (Input.KeyPressed(Key.F11)) ToggleFullscreen();
             done++;
             if (last) break;
             pacer.Wait(FrameRate);
