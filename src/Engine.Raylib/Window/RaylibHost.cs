@@ -83,6 +83,9 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
+    /// <summary>Why the last screenshot asked for was not written, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>Set when the last screenshot asked for was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -160,13 +163,16 @@ public sealed class RaylibHost : EngineHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}': {e.Message}");
+            ScreenshotError = e.Message;
             return;
         }
         var img = RL.LoadImageFromScreen();
+        // The caller reports a failure in its own words; the library's own warning would only repeat it.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         ScreenshotWritten = RL.ExportImage(img, full);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.UnloadImage(img);
-        if (!ScreenshotWritten) Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}'.");
+        ScreenshotError = ScreenshotWritten ? null : "the file could not be written";
     }
 
     public override void Dispose()
