@@ -131,7 +131,7 @@ public static class AppRun
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
-                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written.");
+                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written ({window.ScreenshotError ?? "no frame was drawn"}).");
                     return 1;
                 }
             }

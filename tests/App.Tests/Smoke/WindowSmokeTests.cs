@@ -24,6 +24,14 @@ public class WindowSmokeTests : IDisposable
 
     (int Code, string Output) RunAppAt(string appDll, params string[] args)
     {
+        var run = RunOnce(args);
+        // A busy X server now and then refuses a connection (the window library then crashes): try once more.
+        if (run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal)) run = RunOnce(args);
+        return run;
+    }
+
+    (int Code, string Output) RunOnce(string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         psi.ArgumentList.Add(appDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
