@@ -59,6 +59,8 @@ public static class AppRun
             return 2;
         }
 
+        // The pictures drawn in code are drawn on worker threads while assets load and scenes build.
+        _ = Task.Run(PictureRegistry.Default.WarmUp);
         timings?.Mark("command line, data folder");
         EngineHost host;
         try

@@ -122,7 +122,7 @@ public class GameRunTests : IDisposable
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
-        var script = Path.Combine(root.FullName, "examples", "figure-bench.txt");
+        var script = Path.Combine(root.FullName, "examples", "sandbox-figures.txt");
         var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script);
         Assert.True(code == 0, err);
         Assert.Single(output.Split('\n', StringSplitOptions.TrimEntries), l => l == "Sandbox ragdoll dropped");

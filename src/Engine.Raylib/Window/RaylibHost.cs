@@ -27,6 +27,7 @@ public sealed class RaylibHost : EngineHost
     {
         this.options = options;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        UiFonts.PrepareInBackground(); // glyphs rasterize while the window and the scenes are made
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
         // 540x960); the lit, flat-coloured shapes still read cleanly without it.

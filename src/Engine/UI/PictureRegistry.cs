@@ -79,6 +79,27 @@ public sealed class PictureRegistry
         }
     }
 
+    /// <summary>
+    /// Draws every picture drawn in code that is not drawn yet, so the first screens find them ready; start-up
+    /// calls it on one worker thread while it reads assets and builds scenes. Drawing happens outside the lock,
+    /// so a picture asked for meanwhile is not held up behind the others.
+    /// </summary>
+    public void WarmUp()
+    {
+        KeyValuePair<string, Func<UiPicture>>[] todo;
+        lock (gate) todo = drawers.Where(d => !ready.ContainsKey(d.Key)).ToArray();
+        foreach (var (name, draw) in todo)
+        {
+            lock (gate) if (ready.ContainsKey(name)) continue;
+            var picture = draw();
+            lock (gate)
+            {
+                // Kept only if the name still draws this way and nobody drew it meanwhile.
+                if (drawers.TryGetValue(name, out var now) && now == draw) ready.TryAdd(name, picture);
+            }
+        }
+    }
+
     public bool Contains(string name)
     {
         lock (gate) if (drawers.ContainsKey(name)) return true;

@@ -131,6 +131,24 @@ public class AnimationControllerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void PlayCutsAndCrossFadeBlendsIntoANamedState()
+    {
+        var (anim, hips, _) = Figure();
+        anim.AddState("A", Hold("a", 0f));
+        anim.AddState("B", Hold("b", 2f));
+        host.Step();
+        anim.Play("B");
+        host.Step();
+        Assert.Equal(2f, hips.LocalPosition.X);
+        anim.CrossFade("A", 0.2f);
+        host.Step(); // a quarter of the way back
+        Assert.Equal(1.5f, hips.LocalPosition.X, 4);
+        Assert.Equal("A", anim.CurrentStateName);
+        Assert.Equal(0.25f, anim.TransitionProgress, 4);
+        Assert.Throws<ArgumentException>(() => anim.Play("C"));
+    }
+
     [Theory]
     [InlineData(AnimationConditionKind.Greater, 0.6f, true)]
     [InlineData(AnimationConditionKind.Greater, 0.5f, false)]
