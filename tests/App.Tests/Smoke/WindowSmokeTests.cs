@@ -24,13 +24,13 @@ public class WindowSmokeTests : IDisposable
 
     (int Code, string Output) RunAppAt(string appDll, params string[] args)
     {
-        var run = RunOnce(args);
+        var run = RunOnce(appDll, args);
         // A busy X server now and then refuses a connection (the window library then crashes): try once more.
-        if (run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal)) run = RunOnce(args);
+        if (run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal)) run = RunOnce(appDll, args);
         return run;
     }
 
-    (int Code, string Output) RunOnce(string[] args)
+    (int Code, string Output) RunOnce(string appDll, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         psi.ArgumentList.Add(appDll);
