@@ -28,7 +28,8 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
-          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics)
+          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
+                             default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
           --fullscreen       start in full screen (F11 toggles)
           --headless         no window and no audio; fixed delta, as fast as possible
@@ -37,9 +38,12 @@ public sealed class AppOptions
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
           --timings          print where start-up time went, up to the end of the first frame
-          --screenshot FILE  write a PNG of the last frame before quitting
+          --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
+
+        In the window: F11 toggles full screen, Escape pauses.
+        Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
 
     /// <summary>The same options with another frame count.</summary>
@@ -59,7 +63,8 @@ public sealed class AppOptions
             string a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                // "--input --headless" is a value left out, not a file named "--headless" (that one is ./--headless).
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value.");
                 return args[++i];
             }
             switch (a)

@@ -31,6 +31,7 @@ public static class AppRun
         AppOptions options;
         ScriptedInput? script;
         string? dataFolder;
+        string defaultFolder = defaultDataFolder ?? DataFolder.Default();
         try
         {
             options = AppOptions.Parse(args);
@@ -42,7 +43,7 @@ public static class AppRun
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
-            dataFolder = ChooseDataFolder(options.DataDir, defaultDataFolder ?? DataFolder.Default(), errors);
+            dataFolder = ChooseDataFolder(options.DataDir, defaultFolder, errors);
         }
         catch (FormatException e)
         {
@@ -68,7 +69,8 @@ public static class AppRun
         {
             if (options.Headless && options.Window is { } size) (h.Screen.Width, h.Screen.Height) = size;
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
-            if (dataFolder != null) h.PersistentDataPath = dataFolder;
+            // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
+            h.PersistentDataPath = dataFolder ?? defaultFolder;
             h.ApplicationId = PackageId;
             Sandbox.SandboxScene.Register(h);
             game = !options.Sandbox && registerGame(h);
@@ -124,11 +126,12 @@ public static class AppRun
 
             if (host is RaylibHost window)
             {
+                window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
-                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written.");
+                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written ({window.ScreenshotError ?? "no frame was drawn"}).");
                     return 1;
                 }
             }
@@ -146,7 +149,7 @@ public static class AppRun
         if (given != null)
         {
             try { return DataFolder.Check(given); }
-            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message}."); }
+            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message.TrimEnd('.')}."); }
         }
         try { return DataFolder.Check(fallback); }
         catch (IOException e)

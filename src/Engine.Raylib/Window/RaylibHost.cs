@@ -120,6 +120,9 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
+    /// <summary>Why the last screenshot asked for was not written, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>Set when the last screenshot asked for was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -147,7 +150,6 @@ public sealed class RaylibHost : EngineHost
         long done = 0;
         while (!closeRequested && !RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
@@ -157,6 +159,8 @@ public sealed class RaylibHost : EngineHost
             lastFrameStart = start;
             float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             RunFrame(dt);
+            // From the frame's input, which also holds a press that came and went between two frames.
+            if (Input.KeyPressed(Key.F11)) ToggleFullscreen();
             done++;
             if (last) break;
             pacer.Wait(FrameRate);
@@ -190,11 +194,22 @@ public sealed class RaylibHost : EngineHost
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotError = e.Message;
+            return;
+        }
         var img = RL.LoadImageFromScreen();
+        // The caller reports a failure in its own words; the library's own warning would only repeat it.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         ScreenshotWritten = RL.ExportImage(img, full);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.UnloadImage(img);
-        if (!ScreenshotWritten) Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}'.");
+        ScreenshotError = ScreenshotWritten ? null : "the file could not be written";
     }
 
     public override void Dispose()
@@ -206,6 +221,7 @@ public sealed class RaylibHost : EngineHost
             UnloadAll();
             renderer?.Dispose();
             audio?.Dispose();
+            MouseButtonHook.Forget();
             if (RL.IsWindowReady()) RL.CloseWindow();
         }
         base.Dispose();
