@@ -107,6 +107,7 @@ public partial class Player_Gundam : CharacterPlayer
         equipements.Add(equipementType);
         if (equipementsActivatedCounter > 6) return;
         equipementsActivatedCounter++;
+        SoundManager.PlaySoundEffect(GameSounds.Fit);
         SetVisible(PieceNodes(equipementType));
         if (equipementType == EquipementType.forarm) laser = true;
         else if (equipementType is EquipementType.torso or EquipementType.back) missile = true;
@@ -117,6 +118,8 @@ public partial class Player_Gundam : CharacterPlayer
         if (!equipements.Remove(equipementType)) return;
         if (equipementsActivatedCounter <= 0) return;
         equipementsActivatedCounter--;
+        SoundManager.PlaySoundEffect(GameSounds.Lose);
+        GameCameraController.Instance?.Shake();
         DetachEquipement(PieceNodes(equipementType));
         if (equipementType == EquipementType.forarm) laser = false;
         else if (equipementType is EquipementType.torso or EquipementType.back) missile = false;
@@ -256,6 +259,8 @@ public partial class Player_Gundam : CharacterPlayer
         life = Math.Clamp(life - HurtDamage, 0f, MaxLife);
         RefreshLifeBar();
         FaceLifeBarToCamera();
+        SoundManager.PlaySoundEffect(GameSounds.Hurt);
+        MaterialFlash.Play(SceneObject);
         if (life > 0f) return;
         isDefeated = true;
         HapticManager.CallHaptic(HapticTypes.Failure);
