@@ -10,10 +10,10 @@ public static class EffectTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         var flash = Effect(root.Node, "Flash");
-        flash.startLifetime = 0.15f;
+        flash.startLifetime = 0.18f;
         flash.startSpeed = 0f;
-        flash.startSize = 2.2f * size;
-        flash.endSizeFactor = 1.6f;
+        flash.startSize = 3f * size;
+        flash.endSizeFactor = 1.8f;
         flash.startColor = new Color(1f, 0.95f, 0.8f);
         flash.additive = true;
         flash.bursts.Add(new ParticleBurst(0f, 1));
@@ -22,7 +22,7 @@ public static class EffectTemplates
         var sparks = Effect(root.Node, "Sparks");
         sparks.startLifetime = new ValueRange(0.25f, 0.45f);
         sparks.startSpeed = new ValueRange(4f * size, 9f * size);
-        sparks.startSize = 0.18f * size;
+        sparks.startSize = 0.24f * size;
         sparks.endSizeFactor = 0.2f;
         sparks.startColor = hot;
         sparks.additive = true;
