@@ -78,9 +78,27 @@ public class MechSoundTests : PlayerTest
     public void TheDefeatingHitEndsWithTheDefeatJingleAndLaterHitsAreSilent()
     {
         Act("defeat");
-        Assert.Equal(Enumerable.Repeat("Hurt", 400).Append("Defeat"), audio.Names());
+        Assert.Equal(new[] { "Hurt", "Defeat" }, audio.Names());
         Act("hit");
-        Assert.Equal(401, audio.Played.Count);
+        Assert.Equal(2, audio.Played.Count);
+    }
+
+    [Theory]
+    [InlineData(1, 9, 1)]   // a stream of bolts, one a frame: one clank for the lot
+    [InlineData(10, 3, 3)]  // hits a sixth of a second apart each clank
+    public void AStreamOfHitsClanksAndFlashesInABeat(int framesBetween, int hits, int clanks)
+    {
+        var flashes = 0;
+        for (int i = 0; i < hits; i++)
+        {
+            var flash = mech.GetComponent<MaterialFlash>();
+            bool wasFlashing = flash is { IsFlashing: true };
+            mech.Hurt();
+            if (!wasFlashing && mech.GetComponent<MaterialFlash>()!.IsFlashing) flashes++;
+            host.Step(framesBetween);
+        }
+        Assert.Equal(Enumerable.Repeat("Hurt", clanks), audio.Names());
+        Assert.Equal(clanks, flashes);
     }
 
     [Theory]
