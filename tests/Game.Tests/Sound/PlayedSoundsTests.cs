@@ -1,0 +1,42 @@
+using Engine;
+using Tovik;
+
+namespace Game.Tests.Sound;
+
+/// <summary>The example runs played on the whole game, with what they sound like recorded.</summary>
+public class PlayedSoundsTests : GameTest
+{
+    readonly RecordingAudio audio = new();
+
+    static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
+
+    string[] Play(string script, int frames, string? save = null)
+    {
+        if (save != null) File.Copy(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", "saves", save), SavePath);
+        host.Audio = audio;
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(frames);
+        return audio.Played.Select(p => p.Clip.Name).ToArray();
+    }
+
+    [Fact]
+    public void TheTestTrackSoundsEachFitTheRefitsLossAndTheFanfare()
+    {
+        var names = Play("mech-run.txt", 1403);
+        Assert.Equal(["Button", "Fit", "Fit", "Fit", "Fit", "Lose", "Fit", "Fit", "Victory"], names);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheBossFightSounds()
+    {
+        var names = Play("boss-win.txt", 1700, "level3.s");
+        Console.WriteLine(string.Join(" ", names.Distinct().Select(n => $"{n}x{names.Count(m => m == n)}")));
+        Console.WriteLine(string.Join(" ", names.Where(n => n != "Laser")));
+        Assert.Empty(Errors);
+    }
+}
