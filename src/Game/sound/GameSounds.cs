@@ -27,7 +27,7 @@ public static class GameSounds
     public const string Countdown = "Countdown";
     public const string CountdownGo = "CountdownGo";
 
-    static readonly (string Name, Func<float[]> Make)[] Recipes =
+    static (string Name, Func<float[]> Make)[] Recipes =>
     [
         (Button, MakeButton), (Laser, MakeLaser), (Missile, MakeMissile), (Explosion, MakeExplosion),
         (Fit, MakeFit), (Lose, MakeLose), (Coin, MakeCoin), (Victory, MakeVictory), (Defeat, MakeDefeat),

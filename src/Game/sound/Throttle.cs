@@ -8,7 +8,10 @@ public struct Throttle
 {
     double next;
 
-    public bool Pass(float interval)
+    public bool Pass(float interval) => Pass(ref next, interval);
+
+    /// <summary>The same gate over a plain time field: true when <paramref name="next"/> has come, which then moves on by the interval.</summary>
+    public static bool Pass(ref double next, float interval)
     {
         double now = Time.TimeSinceStart;
         if (now < next) return false;

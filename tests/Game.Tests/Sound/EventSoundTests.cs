@@ -113,6 +113,19 @@ public class MechSoundTests : PlayerTest
         Assert.Empty(audio.Played);
     }
 
+    [Theory]
+    [InlineData("Laser")]
+    [InlineData("Missile")]
+    [InlineData("Explosion")]
+    public void AVolleyInOneFrameSoundsOnceAndTheNextVolleySoundsAgain(string cue)
+    {
+        Action play = cue switch { "Laser" => GameFeel.Laser, "Missile" => GameFeel.Missile, _ => GameFeel.Explosion };
+        for (int i = 0; i < 4; i++) play();
+        host.StepSeconds(0.2f);
+        play();
+        Assert.Equal(new[] { cue, cue }, audio.Names());
+    }
+
     [Fact]
     public void AHitFlashesTheMechWhiteForAMoment()
     {

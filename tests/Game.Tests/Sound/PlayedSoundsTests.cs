@@ -32,11 +32,26 @@ public class PlayedSoundsTests : GameTest
     }
 
     [Fact]
-    public void TheBossFightSounds()
+    public void TheBossFightThudsAtTheLandingThenFiresAndBlastsAndEndsWithTheFanfare()
     {
         var names = Play("boss-win.txt", 1700, "level3.s");
-        Console.WriteLine(string.Join(" ", names.Distinct().Select(n => $"{n}x{names.Count(m => m == n)}")));
-        Console.WriteLine(string.Join(" ", names.Where(n => n != "Laser")));
+        int landing = Array.IndexOf(names, "BossLanding");
+        Assert.Single(names, n => n == "BossLanding");
+        Assert.DoesNotContain("Hurt", names[..landing]);
+        Assert.Equal(["Explosion", "Hurt", "Laser", "Missile", "Victory"], names[(landing + 1)..].Distinct().Order());
+        Assert.Equal("Victory", names[^1]);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheCombatLevelSoundsItsAttacks()
+    {
+        var names = Play("combat-attacks.txt", 1700, "level2.s");
+        // The bare mech punches a wall down, then an enemy; the fitted weapons zap, whoosh and blast after.
+        Assert.Equal(["Button", "Punch", "Explosion", "Punch", "Fit"], names[..5]);
+        Assert.Contains("Laser", names[5..]);
+        Assert.Contains("Missile", names[5..]);
+        Assert.True(Array.LastIndexOf(names, "Explosion") > Array.IndexOf(names, "Missile"));
         Assert.Empty(Errors);
     }
 }
