@@ -17,6 +17,10 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
+    /// <summary>Play the demo level (the humanoid) instead of the catalogue's levels.</summary>
+    public bool Demo { get; private set; }
+    /// <summary>Turn the game settings' first-person option on (head camera, twin sticks).</summary>
+    public bool FirstPerson { get; private set; }
     /// <summary>A sub-command such as <c>new-asset</c>, with its arguments.</summary>
     public List<string> Command { get; } = new();
 
@@ -38,6 +42,8 @@ public sealed class AppOptions
           --screenshot FILE  write a PNG of the last frame before quitting
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
+          --demo             play the demo level: a humanoid walks where you drag, to the finish
+          --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
@@ -66,6 +72,8 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--input": o.InputFile = Value(); break;
                 case "--sandbox": o.Sandbox = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--first-person": o.FirstPerson = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");

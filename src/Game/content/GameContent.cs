@@ -11,6 +11,7 @@ public static class GameContent
         var mech = MechFactory.Build();
         refs.AddTemplate(mech);
         refs.AddTemplate(Levels.BuildTestTrack(mech));
+        refs.AddTemplate(Tovik.Demo.DemoLevel.Template);
         return refs;
     }
 }
