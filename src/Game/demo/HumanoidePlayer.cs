@@ -35,8 +35,6 @@ public class HumanoidePlayer : Component
     internal float curSpeed;
     internal bool isMoving;
     internal bool isDefeated;
-    // The level ends once: a finish after a defeat (or the reverse) must not end it a second time.
-    bool isCompleted;
     bool touchSubscribed;
 
     static ScreenHUDHigh? Hud => UIManager.Instance?.hudHighScreen;
@@ -184,7 +182,7 @@ public class HumanoidePlayer : Component
 
     public void Defeat()
     {
-        if (isDefeated || isCompleted) return;
+        if (isDefeated) return;
         isDefeated = true;
         if (controller != null) controller.Enabled = false;
         GameManager.Instance?.EndGame(false);
@@ -192,8 +190,6 @@ public class HumanoidePlayer : Component
 
     protected void CompleteLevel()
     {
-        if (isDefeated || isCompleted) return;
-        isCompleted = true;
         if (controller != null) controller.Enabled = false;
         GameManager.Instance?.EndGame(true);
     }
