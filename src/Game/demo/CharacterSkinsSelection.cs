@@ -55,6 +55,7 @@ public class CharacterSkinsSelection : Component
         {
             var renderers = root == null ? new List<SkinnedMeshRenderer>() : root.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);
             _characterSkins = new string[renderers.Count];
+            Array.Fill(_characterSkins, "");
             // A single renderer is not a choice: leave it as it is.
             if (renderers.Count < 2) return;
             for (int i = 0; i < renderers.Count; i++)
