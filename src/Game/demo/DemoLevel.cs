@@ -68,9 +68,11 @@ public static class DemoLevel
     }
 
     /// <summary>The rig: root (follows), tilt pivot, camera holder with the level's own main camera.</summary>
-    static void CameraRig(Node root, Vector3 start)
+    internal static GameCamera CameraRig(Node root, Vector3 start, GameSettings? settings = null)
     {
         var hor = Kit.Pivot(root, "DemoCamera", start + CameraOffset);
+        // Wired before its hooks run: the rig reads its nodes and settings when it is created.
+        hor.SceneObject.SetActive(false);
         var vert = Kit.Pivot(hor, "Vert", Vector3.Zero, new Vector3(CameraTilt, 0, 0));
         var holder = Kit.Pivot(vert, "Parent", Vector3.Zero);
         var cameraObject = new SceneObject("Camera", holder) { Tag = Camera.MainCameraTag };
@@ -83,6 +85,9 @@ public static class DemoLevel
         rig.defaultPositionOffset = CameraOffset;
         // Moves after the player has walked and its animation has posed it.
         rig.UpdateOrder = 100;
+        rig.gameSettings = settings;
+        hor.SceneObject.SetActive(true);
+        return rig;
     }
 
     static void Ground(Node area)
