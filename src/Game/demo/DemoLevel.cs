@@ -16,7 +16,7 @@ public static class DemoLevel
     public const float FinishZ = 30f;
     public const float Width = 18f, Length = 44f;
     /// <summary>Where the sentinels stand, relative to the player's start.</summary>
-    public static readonly Vector3[] EnemySpots = [new(-3f, 0, 9f), new(1.2f, 0, 15f), new(-1.5f, 0, 22f), new(4f, 0, 24f)];
+    public static readonly Vector3[] EnemySpots = [new(-3f, 0, 9f), new(0.5f, 0, 15f), new(-1.5f, 0, 22f), new(4.2f, 0, 25f)];
     /// <summary>The camera's place behind and above the player, and the rig's downward tilt.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 9f, -8.5f);
     public const float CameraTilt = 43f;

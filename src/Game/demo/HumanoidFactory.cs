@@ -70,6 +70,9 @@ public static class HumanoidFactory
 
         var player = so.AddComponent<HumanoidePlayer>();
         player.skin = holder;
+        // Turns within a few tenths of a second, and strolls when the finger stays near the stick's centre.
+        player.rotationSpeed = 10f;
+        player.hasStickProportionalSpeed = true;
         return so;
     }
 
