@@ -14,17 +14,17 @@ public static class DemoLevel
     /// <summary>The meadow's centre line, well off the runway so its side walls are out of reach and out of view.</summary>
     public static readonly Vector3 Origin = new(-60f, 0f, 0f);
     public const float FinishZ = 30f;
-    public const float Width = 18f, Length = 44f;
+    public const float Width = 18f, Length = 54f;
     /// <summary>Where the sentinels stand, relative to the player's start.</summary>
     public static readonly Vector3[] EnemySpots = [new(-3f, 0, 9f), new(0.5f, 0, 15f), new(-1.5f, 0, 22f), new(4.2f, 0, 25f)];
     /// <summary>The camera's place behind and above the player, and the rig's downward tilt.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 9f, -8.5f);
-    public const float CameraTilt = 43f;
+    public static readonly Vector3 CameraOffset = new(0f, 8f, -8f);
+    public const float CameraTilt = 35f;
     public static readonly Color Sky = Color.FromHex("#9FD6F5");
 
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(new Palette("Demo")
-        .Add("grass", Color.FromHex("#8CC776"))
-        .Add("grassDark", Color.FromHex("#6DAD5E"))
+        .Add("grass", Color.FromHex("#7DB968"))
+        .Add("grassDark", Color.FromHex("#66A256"))
         .Add("path", Color.FromHex("#E9D8A6"))
         .Add("wood", Color.FromHex("#B9814E"))
         .Add("leaf", Color.FromHex("#3E9E55"))
@@ -135,11 +135,11 @@ public static class DemoLevel
     /// <summary>Round trees beyond the fence.</summary>
     static void Scenery(Node area)
     {
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 20; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
             float x = side * (Width / 2 + 1.8f + (i * 7 % 5) * 0.9f);
-            float z = -4f + i * 3.2f;
+            float z = -4f + i * 2.6f;
             float s = 0.9f + (i * 11 % 4) * 0.18f;
             var tree = Kit.Pivot(area, "Tree", new Vector3(x, 0, z));
             Kit.Cylinder(tree, "Trunk", 0.35f * s, 1.6f * s, new Vector3(0, 0.8f * s, 0), "wood");
