@@ -16,7 +16,7 @@ public static class DemoLevel
     public const float FinishZ = 30f;
     public const float Width = 18f, Length = 54f;
     /// <summary>Where the sentinels stand, relative to the player's start.</summary>
-    public static readonly Vector3[] EnemySpots = [new(-3f, 0, 9f), new(0.5f, 0, 15f), new(-1.5f, 0, 22f), new(4.2f, 0, 25f)];
+    public static IReadOnlyList<Vector3> EnemySpots { get; } = [new(-3f, 0, 9f), new(0.5f, 0, 15f), new(-1.5f, 0, 22f), new(4.2f, 0, 25f)];
     /// <summary>The camera's place behind and above the player, and the rig's downward tilt.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 8f, -8f);
     public const float CameraTilt = 35f;
@@ -56,7 +56,7 @@ public static class DemoLevel
         Fence(area);
         Scenery(area);
         var finish = Finish(area, new Vector3(0, 0, FinishZ));
-        for (int i = 0; i < EnemySpots.Length; i++) Enemy(area, $"Enemy_{i + 1}", EnemySpots[i], i);
+        for (int i = 0; i < EnemySpots.Count; i++) Enemy(area, $"Enemy_{i + 1}", EnemySpots[i], i);
         var player = SceneObject.Instantiate(humanoidTemplate, area.TransformPoint(Vector3.Zero), Quaternion.Identity, area);
         player.Name = HumanoidFactory.TemplateName;
 
