@@ -28,17 +28,25 @@ public class DemoRunTests : GameTest
     }
 
     [Fact]
-    public void TheWinningRunWalksAroundTheSentinelsToTheFinishAndTheNextLevelIsBuilt()
+    public void TheWinningRunWalksAroundTheSentinelsToTheFinishAndTheCollectTapBuildsTheNextLevel()
     {
         var player = Play("demo-win.txt", 900);
         Assert.Equal(new[] { true }, ends);
         Assert.False(player.isDefeated);
         Assert.True(player.Node.Position.Z > DemoLevel.FinishZ - 1.5f, $"stopped at {player.Node.Position}");
         Assert.Equal(2, Save.progression.level);
-        Assert.Equal(ScreenEnd.ScreenName, UIManager.Instance!.Screens.Single(s => s.IsShown && s.screenName == ScreenEnd.ScreenName).screenName);
+        Assert.Contains(UIManager.Instance!.Screens, s => s.IsShown && s.screenName == ScreenEnd.ScreenName);
         // The level's camera followed the humanoid all the way.
-        var cam = Camera.Main!.Node.Position;
-        Assert.True(Vector3.Distance(player.Node.Position + DemoLevel.CameraOffset, GameCamera.Instance!.Node.Position) < 1e-3f, $"camera at {cam}");
+        Assert.True(Vector3.Distance(player.Node.Position + DemoLevel.CameraOffset, GameCamera.Instance!.Node.Position) < 1e-3f);
+
+        host.Step(400);
+        var next = host.Scenes.FindFirst<HumanoidePlayer>()!;
+        Assert.False(player.IsAlive);
+        Assert.NotSame(player, next);
+        Assert.Equal(DemoLevel.Origin, next.Node.Position with { Y = 0 });
+        Assert.Same(next.Node, GameCamera.Instance!.target);
+        Assert.Same(GameCamera.Instance.GetComponentInChildren<Camera>(), Camera.Main);
+        Assert.Contains(UIManager.Instance!.Screens, s => s.IsShown && s.screenName == StartScreen.ScreenName);
         Assert.Empty(Errors);
     }
 
@@ -63,6 +71,19 @@ public class DemoRunTests : GameTest
         Assert.InRange(Yaw(player.Node), -90f, -20f);
         Assert.True(MathEx.Angle(player.Node.Rotation, Camera.Main!.Node.Rotation) < 0.01f);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheCatalogueListsTheDemoLevelByName()
+    {
+        var path = Path.Combine(dataDir, "levels.json");
+        File.WriteAllText(path, """{ "levelProgressionTypeOnStartScreen": "Bar", "simpleLevels": [ { "level": "Level_Demo" } ] }""");
+        var levels = SettingsAssets.Load<LevelSettings>(path, GameContent.CreateReferences());
+        var level = Assert.Single(levels.simpleLevels).level!;
+        Assert.Equal(DemoLevel.TemplateName, level.Name);
+        Assert.NotNull(level.GetComponentInChildren<HumanoidePlayer>(includeInactive: true));
+        Assert.Contains(level.GetComponentsInChildren<Collider>(includeInactive: true), c => c.IsTrigger && c.SceneObject.Tag == HumanoidePlayer.FinishTag);
+        Assert.Equal(DemoLevel.EnemySpots.Count, level.GetComponentsInChildren<Collider>(includeInactive: true).Count(c => c.SceneObject.Name.Contains(HumanoidePlayer.EnemyName, StringComparison.Ordinal)));
     }
 
     static float Yaw(Node n) => MathF.Atan2(n.Forward.X, n.Forward.Z) * MathEx.Rad2Deg;
