@@ -9,7 +9,7 @@ static class Heavy
 {
     public const int DebrisLayer = 7;
 
-    public static void Build(EngineHost host)
+    public static void Build(EngineHost host, bool blobs = true)
     {
         var root = new SceneObject("Heavy");
         var ground = new SceneObject("Bench ground", root.Node);
@@ -30,7 +30,7 @@ static class Heavy
             so.Node.Position = centre + new Vector3(rng.Range(-2f, 2f), rng.Range(0f, 3f), rng.Range(-2f, 2f));
             so.Node.LocalScale = new Vector3(rng.Range(0.25f, 0.8f), rng.Range(0.25f, 0.8f), rng.Range(0.25f, 0.8f));
             var r = MeshRenderer.AddTo(so, meshes[i % meshes.Length], materials[i % materials.Length]);
-            r.castShadows = i < 20; // a handful of characters' worth of shadow casters
+            r.castShadows = blobs && i < 20; // a handful of characters' worth of shadow casters
             so.AddComponent<BoxCollider>();
             var rb = so.AddComponent<RigidBody>();
             rb.Velocity = new Vector3(rng.Range(-8f, 8f), rng.Range(4f, 14f), rng.Range(-6f, 8f));

@@ -10,7 +10,7 @@ namespace DrawBench;
 /// frame's draw list for the peer.</summary>
 static class OurScene
 {
-    public static int Run(string scene, int frames, string dumpPath)
+    public static int Run(string scene, int frames, string dumpPath, bool blobs)
     {
         var data = Directory.CreateTempSubdirectory("drawbench-").FullName;
         try
@@ -20,7 +20,7 @@ static class OurScene
             GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
             host.Scenes.LoadNow(GameBoot.StartScene);
             for (int i = 0; i < 10; i++) host.Run(1);
-            if (scene == "heavy") Heavy.Build(host);
+            if (scene == "heavy") Heavy.Build(host, blobs);
             for (int i = 0; i < 30; i++) host.Run(1);
             var times = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -83,6 +83,79 @@ double uncached = Median(() => LayAll(false), 201);
 double cachedLayout = Median(() => LayAll(true), 201);
 Console.WriteLine($"layout of 40 rich labels (half auto-sized): median {uncached * 1000:0.0} µs from scratch, {cachedLayout * 1000:0.0} µs unchanged");
 
+// A coin counter whose text changes every frame, auto-sized, through the cache as the renderer uses it.
+var counterRect = Ui.Rect(canvas.Node, "counter", new Vector2(0, 1800), new Vector2(300, 90));
+var counter = Ui.Text(counterRect, "0", 80, Color.White);
+counter.autoSize = true;
+var counterTexts = Enumerable.Range(0, 1000).Select(i => (i * 125).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+int tick = 0;
+void LayCounter()
+{
+    counter.text = counterTexts[tick++ % counterTexts.Length];
+    layoutCache.Get(counter, counterRect.ScreenRect, UiLayout.PixelsPerUnit(counter.Node), ApproximateTextMeasurer.Instance, Color.White);
+}
+for (int i = 0; i < 2000; i++) LayCounter();
+long counterBytes = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 1000; i++) LayCounter();
+counterBytes = GC.GetAllocatedBytesForCurrentThread() - counterBytes;
+double counterMs = Median(LayCounter, 1001);
+Console.WriteLine($"changing auto-sized counter: median {counterMs * 1000:0.00} µs a layout, {counterBytes / 1000.0:0} B a layout");
+
+// Fifty humanoid figures on the humanoid rig, each playing a run with arms blended in, and one mid cross-fade.
+SceneObject.DestroyImmediate(current);
+for (int i = 0; i < 6; i++) { host.Step(300); Thread.Sleep(100); }
+double emptyFrame = Median(() => host.Step(), 301);
+var figures = new List<AnimationController>();
+var run = HumanoidClips.Run();
+var arms = HumanoidClips.ArmsRaised();
+var shared = new AnimationGraph();
+var runState = shared.AddBlendState("Run", run, arms, "aim");
+var collapse = shared.AddState("Collapse", HumanoidClips.Collapse());
+runState.AddTransition(collapse).WhenTrue("isDead");
+collapse.AddTransition(runState).WhenFalse("isDead");
+for (int i = 0; i < 50; i++)
+{
+    var figure = new SceneObject($"figure{i}");
+    figure.Node.Position = new Vector3(i % 10, 0, i / 10 * 2f);
+    HumanoidRig.CreateNodes(figure.Node);
+    var anim = figure.AddComponent<AnimationController>();
+    anim.graph = shared;
+    anim.SetFloat("aim", (i % 5) / 4f);
+    figures.Add(anim);
+}
+// Long enough for the JIT to finish optimizing the playback code (the first few hundred frames run slower code).
+for (int i = 0; i < 6; i++) { host.Step(300); Thread.Sleep(100); }
+int flip = 0;
+double animatedFrame = Median(() =>
+{
+    // every frame one figure starts a cross-fade, so some are always fading
+    var f = figures[flip++ % figures.Count];
+    f.SetBool("isDead", !f.GetBool("isDead"));
+    host.Step();
+}, 301);
+Console.WriteLine($"50 animated figures (15 bones each): median {(animatedFrame - emptyFrame) * 1000:0.0} µs per frame over an empty frame ({emptyFrame * 1000:0.0} µs)");
+foreach (var f in figures) SceneObject.DestroyImmediate(f.SceneObject);
+
+// A loose 15-bone ragdoll falling onto the ground: cost of one physics step while it tumbles, and once it sleeps.
+var world = (PhysicsWorld)host.Physics!;
+world.Layers.Set(7, 7, false); // as in the game: loose pieces do not touch each other
+var groundSo = new SceneObject("ground");
+groundSo.Node.Position = new Vector3(0, -0.5f, 0);
+groundSo.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+var dummy = new SceneObject("dummy");
+dummy.Node.Position = new Vector3(0, 0.3f, 0);
+HumanoidRig.CreateNodes(dummy.Node);
+var ragdoll = dummy.AddComponent<Ragdoll>();
+ragdoll.AddHumanoid();
+ragdoll.Build();
+host.Step(3);
+ragdoll.LetGo(new Vector3(0, 0, 2f));
+for (int i = 0; i < 5; i++) world.Step(0.02f);
+double ragdollStep = Median(() => world.Step(0.02f), 101);
+for (int i = 0; i < 600 && !ragdoll.bones.TrueForAll(b => b.body!.IsSleeping); i++) world.Step(0.02f);
+double restingStep = Median(() => world.Step(0.02f), 101);
+Console.WriteLine($"15-bone ragdoll: median {ragdollStep * 1000:0.0} µs per physics step tumbling, {restingStep * 1000:0.0} µs asleep");
+
 // A long input script: 160,000 events spread over 200,000 frames, played frame by frame.
 {
     var script = new System.Text.StringBuilder();

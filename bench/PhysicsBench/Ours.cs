@@ -19,14 +19,14 @@ sealed class Ours : IDisposable
             so.Node.Position = centre;
             so.AddComponent<BoxCollider>().Size = size;
         }
-        foreach (var spec in Scenes.Boxes(c, count))
+        foreach (var box in Scenes.Boxes(c, count))
         {
             var so = new SceneObject("Box");
-            so.Node.Position = spec.Position;
+            so.Node.Position = box.Position;
             so.AddComponent<BoxCollider>();
             var rb = so.AddComponent<RigidBody>();
-            rb.Velocity = spec.Velocity;
-            rb.AngularVelocity = spec.Spin;
+            rb.Velocity = box.Velocity;
+            rb.AngularVelocity = box.Spin;
             bodies.Add(rb);
         }
     }

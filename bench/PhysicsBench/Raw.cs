@@ -22,14 +22,14 @@ sealed class Raw : IDisposable
             b.Position = new JVector(centre.X, centre.Y, centre.Z);
             b.MotionType = MotionType.Static;
         }
-        foreach (var spec in Scenes.Boxes(c, count))
+        foreach (var box in Scenes.Boxes(c, count))
         {
             var b = world.CreateRigidBody();
             b.AddShape(new BoxShape(1f));
-            b.Position = new JVector(spec.Position.X, spec.Position.Y, spec.Position.Z);
+            b.Position = new JVector(box.Position.X, box.Position.Y, box.Position.Z);
             b.Damping = (0f, 0.005f);
-            b.Velocity = new JVector(spec.Velocity.X, spec.Velocity.Y, spec.Velocity.Z);
-            b.AngularVelocity = new JVector(spec.Spin.X, spec.Spin.Y, spec.Spin.Z);
+            b.Velocity = new JVector(box.Velocity.X, box.Velocity.Y, box.Velocity.Z);
+            b.AngularVelocity = new JVector(box.Spin.X, box.Spin.Y, box.Spin.Z);
             bodies.Add(b);
         }
     }

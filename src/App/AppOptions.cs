@@ -14,6 +14,7 @@ public sealed class AppOptions
     public float? FixedDt { get; private set; }
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
+    public bool Timings { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -31,7 +32,8 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
-          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics)
+          --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
+                             default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
           --fullscreen       start in full screen (F11 toggles)
           --headless         no window and no audio; fixed delta, as fast as possible
@@ -39,12 +41,24 @@ public sealed class AppOptions
           --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
-          --screenshot FILE  write a PNG of the last frame before quitting
+          --timings          print where start-up time went, up to the end of the first frame
+          --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
+
+        In the window: F11 toggles full screen, Escape pauses.
+        Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
+
+    /// <summary>The same options with another frame count.</summary>
+    public AppOptions WithFrames(long frames)
+    {
+        var copy = (AppOptions)MemberwiseClone();
+        copy.Frames = frames;
+        return copy;
+    }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -55,7 +69,8 @@ public sealed class AppOptions
             string a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                // "--input --headless" is a value left out, not a file named "--headless" (that one is ./--headless).
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value.");
                 return args[++i];
             }
             switch (a)
@@ -74,6 +89,7 @@ public sealed class AppOptions
                 case "--sandbox": o.Sandbox = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--first-person": o.FirstPerson = true; break;
+                case "--timings": o.Timings = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");

@@ -32,9 +32,11 @@ public static class AppRun
     {
         output ??= Console.Out;
         errors ??= Console.Error;
+        StartupTimings? timings = args.Contains("--timings") ? new() : null;
         AppOptions options;
         ScriptedInput? script;
         string? dataFolder;
+        string defaultFolder = defaultDataFolder ?? DataFolder.Default();
         try
         {
             options = AppOptions.Parse(args);
@@ -46,7 +48,7 @@ public static class AppRun
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
-            dataFolder = ChooseDataFolder(options.DataDir, defaultDataFolder ?? DataFolder.Default(), errors);
+            dataFolder = ChooseDataFolder(options.DataDir, defaultFolder, errors);
         }
         catch (FormatException e)
         {
@@ -62,12 +64,45 @@ public static class AppRun
             return 2;
         }
 
+        // The pictures drawn in code are drawn on worker threads while assets load and scenes build.
+        _ = Task.Run(PictureRegistry.Default.WarmUp);
+        timings?.Mark("command line, data folder");
+        // The host is set up and the game registered (assets read, templates built) on a worker thread while the
+        // window opens, which takes about as long under software GL.
+        bool game = false;
+        void Prepare(EngineHost h)
+        {
+            if (options.Headless && options.Window is { } size) (h.Screen.Width, h.Screen.Height) = size;
+            if (options.Seed is { } seed) h.Random.SetSeed(seed);
+            // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
+            h.PersistentDataPath = dataFolder ?? defaultFolder;
+            h.ApplicationId = PackageId;
+            Sandbox.SandboxScene.Register(h);
+            game = !options.Sandbox && registerGame(h, options);
+        }
+
         EngineHost host;
         try
         {
-            host = options.Headless
-                ? new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true)
-                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels });
+            if (options.Headless)
+            {
+                host = new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true);
+                timings?.Mark("headless host");
+                try { Prepare(host); }
+                catch { host.Dispose(); throw; }
+                timings?.Mark("settings assets read, scenes registered");
+            }
+            else
+            {
+                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
+                host = RaylibHost.Open(window, Prepare);
+                timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
+            }
+        }
+        catch (StartupException e)
+        {
+            errors.WriteLine("error: " + e.Message);
+            return 2;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -77,31 +112,31 @@ public static class AppRun
 
         using (host)
         {
-            if (options.Headless && options.Window is { } size) (host.Screen.Width, host.Screen.Height) = size;
-            if (options.Seed is { } seed) host.Random.SetSeed(seed);
-            if (dataFolder != null) host.PersistentDataPath = dataFolder;
-            host.ApplicationId = PackageId;
             if (script != null) host.InputSource = script;
-
-            Sandbox.SandboxScene.Register(host);
-            bool game;
-            try { game = !options.Sandbox && registerGame(host, options); }
-            catch (StartupException e)
-            {
-                errors.WriteLine("error: " + e.Message);
-                return 2;
-            }
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
             var pause = PauseOverlay.Install(host);
+            timings?.Mark("start-up scene built");
+            if (timings != null)
+            {
+                // The first frame on its own, so its cost (first ticks, fonts, the first draw) shows apart.
+                bool only = options.Frames == 1;
+                if (host is RaylibHost w) w.Run(1, only ? options.Screenshot : null);
+                else ((HeadlessHost)host).Step();
+                timings.Mark("first frame");
+                timings.Print(errors);
+                if (only) return host is RaylibHost { ScreenshotWritten: false } && options.Screenshot != null ? 1 : 0;
+                if (options.Frames is { } f) options = options.WithFrames(f - 1);
+            }
 
             if (host is RaylibHost window)
             {
+                window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
-                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written.");
+                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written ({window.ScreenshotError ?? "no frame was drawn"}).");
                     return 1;
                 }
             }
@@ -119,7 +154,7 @@ public static class AppRun
         if (given != null)
         {
             try { return DataFolder.Check(given); }
-            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message}."); }
+            catch (IOException e) { throw new FormatException($"--data-dir '{given}' cannot be used: {e.Message.TrimEnd('.')}."); }
         }
         try { return DataFolder.Check(fallback); }
         catch (IOException e)

@@ -14,6 +14,8 @@ public sealed class PauseOverlay
     const int SortOrder = 30000;
 
     readonly EngineHost host;
+    // Fingers the game saw down when it paused, with where they were last seen and whether they have lifted since.
+    readonly Dictionary<int, (Vector2 At, bool Lifted)> heldAtPause = new();
     SceneObject? root;
     bool resumeRequested;
 
@@ -37,6 +39,9 @@ public sealed class PauseOverlay
         if (host.Paused) return;
         host.Paused = true;
         resumeRequested = false;
+        heldAtPause.Clear();
+        foreach (var t in host.Input.Touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) heldAtPause[t.FingerId] = (t.Position, false);
         Panel().SetActive(true);
     }
 
@@ -49,19 +54,48 @@ public sealed class PauseOverlay
         if (root is { IsAlive: true }) root.SetActive(false);
     }
 
+    /// <summary>
+    /// A finger the game saw go down and that lifted while it was paused would be held for ever in the game's
+    /// eyes: it hears the lift now, where the finger was last seen.
+    /// </summary>
+    void ReleaseFingersLiftedDuringThePause()
+    {
+        foreach (var (finger, (at, lifted)) in heldAtPause)
+        {
+            bool stillDown = false;
+            foreach (var t in host.Input.Touches)
+                if (t.FingerId == finger && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) stillDown = true;
+            if (lifted || !stillDown) host.Input.AddTouch(new Touch(finger, at, Vector2.Zero, TouchPhase.Ended));
+        }
+        heldAtPause.Clear();
+    }
+
+    void TrackHeldFingers()
+    {
+        foreach (var t in host.Input.Touches)
+        {
+            if (!heldAtPause.TryGetValue(t.FingerId, out var held) || held.Lifted) continue;
+            heldAtPause[t.FingerId] = (t.Position, t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        }
+    }
+
     void Update()
     {
         var input = host.Input;
+        if (host.Paused) TrackHeldFingers();
         if (resumeRequested)
         {
             // The click that asked for it was last frame; this frame's input is the game's again.
             Hide();
+            ReleaseFingersLiftedDuringThePause();
             return;
         }
         if (!input.KeyPressed(Key.Escape)) return;
-        if (host.Paused) Hide(); else Show();
+        bool resuming = host.Paused;
+        if (resuming) Hide(); else Show();
         // The key belongs to the overlay, not to the game or the UI under it.
-        input.Consume();
+        input.ConsumeKey(Key.Escape);
+        if (resuming) ReleaseFingersLiftedDuringThePause();
     }
 
     SceneObject Panel()

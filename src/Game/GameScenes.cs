@@ -52,6 +52,7 @@ public sealed class GameScenes
         var cameraObject = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
         controller.mainCamera = cameraObject.AddComponent<Camera>();
         GameCameraRig.Build(cameraObject, Assets.Game);
+        CoinServices.Build(cameraObject, controller.mainCamera);
         controller.mainCamera.backgroundColor = new Color(0.55f, 0.78f, 0.95f);
         var sun = new SceneObject("Directional Light");
         sun.Node.EulerAngles = new System.Numerics.Vector3(50, -30, 0);

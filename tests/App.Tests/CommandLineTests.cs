@@ -18,6 +18,7 @@ public class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
+    [InlineData("--frames", "3", "--input", "--headless")]             // a value left out, not a file called --headless
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--window", "10x10")]

@@ -49,6 +49,32 @@ public class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void TheGameRefusesADataFolderLockedByAnotherProcessAndTakesItOnceFree()
+    {
+        var data = Path.Combine(dir, "locked");
+        Directory.CreateDirectory(data);
+        using (var held = DataFolder.TryLock(data))
+        {
+            var (code, _, err) = Run(AppFolder, "--headless", "--frames", "5", "--data-dir", data);
+            Assert.Equal(2, code);
+            Assert.Contains("another copy", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        Assert.Equal(0, Run(AppFolder, "--headless", "--frames", "5", "--data-dir", data).Code);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("new-asset", "BriskoGames/LevelSettings", "")]
+    public void EmptyValuesGiveOneErrorLineAndExitCode2NotAStackTrace(params string[] args)
+    {
+        var (code, output, err) = Run(AppFolder, args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("", output);
+    }
+
+    [Fact]
     public void NewAssetRefusesAnUnknownKindWithExitCode2()
     {
         var (code, _, err) = Run(AppFolder, "new-asset", "BriskoGames/Nothing", Path.Combine(dir, "x.json"));
@@ -89,5 +115,16 @@ public class GameRunTests : IDisposable
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Equal(2, lines.Count(l => l == "Sandbox button clicked"));
         Assert.Equal(1, lines.Count(l => l == "Sandbox toggle: off"));
+    }
+
+    [Fact]
+    public void TheFigureBenchScriptDropsTheRagdollFigure()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
+        var script = Path.Combine(root.FullName, "examples", "sandbox-figures.txt");
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script);
+        Assert.True(code == 0, err);
+        Assert.Single(output.Split('\n', StringSplitOptions.TrimEntries), l => l == "Sandbox ragdoll dropped");
     }
 }

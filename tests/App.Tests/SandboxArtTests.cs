@@ -32,6 +32,11 @@ public class SandboxArtTests : IDisposable
         Assert.InRange(onScreen.Y, 0, host.Screen.Height);
         Assert.True(onScreen.Z > 0);
         Assert.Contains(host.Scenes.FindAll<UiParticleEffect>(), fx => fx.ParticleCount > 0);
+        // The robot and the coin drop soft shadows on the bench's pad.
+        var shadows = new List<BlobShadow>();
+        BlobShadows.Collect(host, shadows);
+        var pad = bench.Node.Find("Pad")!;
+        Assert.Equal(2, shadows.Count(s => MathF.Abs(s.Position.X - pad.Position.X) < 2.6f && MathF.Abs(s.Position.Y - 0.14f) < 0.01f));
 
         host.Step(60);
         Assert.False(bench.IsShown);

@@ -26,6 +26,9 @@ public class SandboxTests : IDisposable
         Assert.Contains(reg.Renderers, r => r is ParticleEffect { ParticleCount: > 0 });
     }
 
+    static List<RigidBody> StackBoxes() =>
+        EngineHost.Current.Scenes.FindAll<RigidBody>().Where(b => b.GetComponentInParent<BoxStack>() != null).ToList();
+
     [Fact]
     public void TheMarkerCubeIsOnTheRightOfTheView()
     {
@@ -43,7 +46,7 @@ public class SandboxTests : IDisposable
         // Below the UI panel, on the stack.
         host.InputSource = new ScriptedInput().Down(10, 0.5f, 0.2f).Up(11);
         host.Scenes.LoadNow(SandboxScene.Name);
-        var boxes = host.Scenes.FindAll<RigidBody>();
+        var boxes = StackBoxes();
         Assert.Equal(10, boxes.Count);
         host.Step(9);
         var start = boxes.Select(b => b.Node.Position).ToArray();
@@ -66,7 +69,7 @@ public class SandboxTests : IDisposable
         SandboxScene.Register(host);
         host.InputSource = new ScriptedInput().Down(10, SandboxUi.ButtonPoint.X, SandboxUi.ButtonPoint.Y).Up(11);
         host.Scenes.LoadNow(SandboxScene.Name);
-        var boxes = host.Scenes.FindAll<RigidBody>();
+        var boxes = StackBoxes();
         host.Step(60);
         Assert.All(boxes, b => Assert.True(b.Velocity.Length() < 0.05f));
         Assert.Contains(host.Log.Lines, l => l.Message == "Sandbox button clicked");

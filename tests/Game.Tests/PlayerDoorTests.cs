@@ -137,4 +137,21 @@ public class PlayerDoorTests : PlayerTest
         Assert.Equal(new[] { expected }, mech.equipements);
         Assert.Equal(burst, mech.isBurstLaser);
     }
+
+    [Fact]
+    public void ABuiltDoubleDoorLightsTheIconAndModelOfEachDoorsChoice()
+    {
+        var template = SceneObject.CreateTemplate("Pair");
+        DoorFactory.BuildDouble(template.Node, 10f, Type.torso, false, Type.forarm, true);
+        var pair = SceneObject.Instantiate(template).GetComponentInChildren<DoubleDoor>()!;
+        host.Step();
+        foreach (var (door, type) in new[] { (pair.firstDoor!, Type.torso), (pair.secondDoor!, Type.forarm) })
+        {
+            Assert.Equal((int)type, ShownModel(door));
+            var icons = door.GetComponent<DoorLook>()!.icons;
+            Assert.Equal((int)type, icons.FindIndex(n => n.SceneObject.ActiveSelf));
+            Assert.Single(icons, n => n.SceneObject.ActiveSelf);
+        }
+        Assert.True(pair.secondDoor!.isBurst);
+    }
 }

@@ -75,7 +75,9 @@ public class PlayerEquipmentTests : PlayerTest
         AssertNear(new Vector3(1f / (1.125f * 0.8888889f)), mech.skin!.LocalScale);
         var copy = Assert.Single(Debris());
         Assert.Equal(8, copy.GetComponent<MeshCollider>()!.Vertices!.Length);
-        Assert.False(copy.GetComponent<RigidBody>()!.IsKinematic);
+        var body = copy.GetComponent<RigidBody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.True(new Vector2(body.Velocity.X, body.Velocity.Z).Length() > 0.01f, $"the explosion should throw the copy, velocity {body.Velocity}");
         Assert.Empty(mech.equipements);
         Assert.Equal(0, mech.equipementsActivatedCounter);
         host.StepSeconds(2f);

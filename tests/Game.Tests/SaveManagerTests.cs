@@ -61,6 +61,8 @@ public class SaveManagerTests : GameTest
     [InlineData("<SaveContainer><progression><level>99999999999</level></progression></SaveContainer>")]
     [InlineData("<SaveContainer><noads>maybe</noads></SaveContainer>")]
     [InlineData("<!DOCTYPE SaveContainer [<!ENTITY l \"7\">]><SaveContainer><progression><level>&l;</level></progression></SaveContainer>")]
+    [InlineData("<SaveContainer><noads>tr\nue</noads></SaveContainer>")]     // the parser quotes the line break
+    [InlineData("<SaveContainer>\n<\nnoads/></SaveContainer>")]
     public void AnyDocumentThatIsNotASaveIsKeptAsideWithOneWarning(string document)
     {
         File.WriteAllText(SavePath, document);

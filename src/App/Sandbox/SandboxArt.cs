@@ -35,11 +35,15 @@ public static class SandboxArt
         var root = kit.Root("Art Bench");
         root.Position = Origin;
         kit.Part(root, "Ground", PrimitiveMeshes.Plane, new Vector3(0, -0.02f, 20f), default, new Vector3(80f, 1f, 80f), "ground");
-        kit.Box(root, "Pad", new Vector3(5.2f, 0.16f, 4.6f), new Vector3(0, 0.06f, 0.9f), "pad", bevel: 0.3f);
+        var pad = kit.Box(root, "Pad", new Vector3(5.2f, 0.16f, 4.6f), new Vector3(0, 0.06f, 0.9f), "pad", bevel: 0.3f);
+        // Something solid for the props' blob shadows to land on.
+        pad.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(5.2f, 0.16f, 4.6f);
 
-        Robot(kit, root, new Vector3(-1.05f, 0.14f, -0.3f));
+        var robot = Robot(kit, root, new Vector3(-1.05f, 0.14f, -0.3f));
         Gate(kit, root, new Vector3(1.05f, 0.14f, 1.7f));
-        Coin(kit, root, new Vector3(1.25f, 0.95f, -1.0f));
+        var coin = Coin(kit, root, new Vector3(1.25f, 0.95f, -1.0f));
+        foreach (var caster in new[] { robot.Find("Torso/Chest")!, coin.Find("Face/Disc")! })
+            caster.SceneObject.GetComponent<MeshRenderer>()!.castShadows = true;
         Missile(kit, root, new Vector3(-1.0f, 2.55f, 1.6f));
 
         var view = new SceneObject("Art View").Node;

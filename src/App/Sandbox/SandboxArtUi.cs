@@ -41,8 +41,17 @@ public static class SandboxArtUi
         Ui.Picture(ribbon, "ribbon", Color.FromHex("#FFC23A"));
         var title = Ui.Rect(c, "Title", new Vector2(0, -222), new Vector2(800, 170), Ui.Top);
         Caption(title, "MODEL KIT", 124f, outline: 9f, shadow: 10f);
-        var subtitle = Ui.Rect(c, "Subtitle", new Vector2(0, -470), new Vector2(1000, 80), Ui.Top);
-        Caption(subtitle, "robot  ·  gate  ·  coin  ·  missile", 54f, outline: 5f, shadow: 0f);
+        // A level bar: the sliced fill shortens and keeps its round end.
+        var track = Ui.Rect(c, "Track", new Vector2(0, -410), new Vector2(640, 56), Ui.Top);
+        Ui.Picture(track, "pill", Navy);
+        var fill = Ui.Rect(track.Node, "Fill", Vector2.Zero, Vector2.One, Ui.Left, Vector2.Zero, new Vector2(-12, -12));
+        var sweep = fill.SceneObject.AddComponent<FillSweep>();
+        sweep.image = Ui.Picture(fill, "pill", Color.FromHex("#FFD23F"));
+
+        var subtitle = Ui.Rect(c, "Subtitle", new Vector2(0, -500), new Vector2(1000, 80), Ui.Top);
+        // Breathes: an outlined caption fades as one piece, its rim never showing through the letters.
+        var breathing = Caption(subtitle, "robot  ·  gate  ·  coin  ·  missile", 54f, outline: 5f, shadow: 5f);
+        subtitle.SceneObject.AddComponent<Breathe>().text = breathing;
 
         // The icon card near the bottom, on a soft shadow.
         var shade = Ui.Rect(c, "CardShadow", new Vector2(0, 312), new Vector2(1000, 430), Ui.Bottom);
@@ -96,5 +105,34 @@ public static class SandboxArtUi
         fx.spread = 14f;
         fx.startSpeed = new ValueRange(1900f, 2900f);
         fx.startLifetime = new ValueRange(2.2f, 3.2f);
+    }
+}
+
+/// <summary>Sweeps an image's fill up and back, as a level bar filling.</summary>
+public sealed class FillSweep : Component
+{
+    public UiImage? image;
+    public float period = 3f;
+
+    protected override void OnTick()
+    {
+        if (image == null) return;
+        float t = Time.UnscaledTime / period % 1f;
+        image.fillAmount = 0.08f + 0.92f * (t < 0.5f ? t * 2f : 2f - t * 2f);
+    }
+}
+
+/// <summary>Fades a text in and out, as a "tap to play" message does.</summary>
+public sealed class Breathe : Component
+{
+    public UiText? text;
+    public float period = 2f;
+    public float lowest = 0.3f;
+
+    protected override void OnTick()
+    {
+        if (text == null) return;
+        float wave = 0.5f + 0.5f * MathF.Cos(MathF.Tau * Time.UnscaledTime / period);
+        text.color = text.color with { A = lowest + (1f - lowest) * wave };
     }
 }

@@ -47,6 +47,7 @@ public static class SandboxScene
         BuildLifeBar();
         BuildWalker();
         SandboxShadows.Build();
+        SandboxFigures.Build();
         SandboxUi.Build();
         SandboxArt.Build();
     }

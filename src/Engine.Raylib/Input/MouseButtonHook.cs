@@ -14,12 +14,15 @@ internal static unsafe class MouseButtonHook
 {
     static delegate* unmanaged<IntPtr, int, int, int, void> previous;
     static ButtonEvents? sink;
-    static bool installed;
+    // The window our callback sits on; a window opened later in the same process needs it again.
+    static IntPtr hookedWindow;
 
     public static bool TryInstall(ButtonEvents into)
     {
         sink = into;
-        if (installed) return true;
+        var window = (IntPtr)RL.GetWindowHandle();
+        if (window == IntPtr.Zero) return false;
+        if (window == hookedWindow) return true;
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return false;
         try
         {
@@ -33,16 +36,21 @@ internal static unsafe class MouseButtonHook
             if (baseA != baseB) return false;
             var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)
                 (baseA + (long)values["glfwSetMouseButtonCallback"]);
-            var window = (IntPtr)RL.GetWindowHandle();
-            if (window == IntPtr.Zero) return false;
             previous = set(window, &OnButton);
-            installed = true;
+            hookedWindow = window;
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException)
         {
             return false;
         }
+    }
+
+    /// <summary>Called as the window closes: the next window, even at the same address, gets the callback anew.</summary>
+    public static void Forget()
+    {
+        hookedWindow = IntPtr.Zero;
+        sink = null;
     }
 
     /// <summary>The window library's file and handle, from the process's own memory map.</summary>

@@ -50,5 +50,9 @@ public sealed class RaylibInput : IInputSource
             if (RL.IsKeyPressed(rk)) state.PressKey(key);
             else if (RL.IsKeyDown(rk)) state.HoldKey(key);
         }
+        // The key state is kept once a frame too, so a key pressed and released between two frames shows only in
+        // the window library's queue of presses.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (KeyMap.ToEngine((KeyboardKey)code) is var key and not Key.None && !state.KeyPressed(key)) state.PressKey(key);
     }
 }

@@ -35,18 +35,20 @@ public sealed class UiFonts : ITextMeasurer
         return list.ToArray();
     }
 
-    /// <summary>Loads the system fonts; <paramref name="find"/> replaces the system lookup (bold flag to path).</summary>
+    /// <summary>Loads the system fonts; <paramref name="find"/> replaces the system lookup (bold flag to path).
+    /// Atlases that <see cref="PrepareInBackground"/> rasterized are used when the lookup is the system's.</summary>
     public static UiFonts Load(LogBook log, Func<bool, string?>? find = null)
     {
+        var prepared = find == null ? Interlocked.Exchange(ref preparing, null)?.Result : null;
         find ??= UiFontFinder.Find;
         var fonts = new UiFonts();
         var codepoints = Codepoints();
-        var regularPath = find(false);
-        if (regularPath != null && TryLoad(regularPath, codepoints, out fonts.regular))
+        var regularPath = prepared != null ? prepared.Value.RegularPath : find(false);
+        if (regularPath != null && TryLoad(regularPath, codepoints, prepared?.Regular, out fonts.regular))
         {
             fonts.RegularPath = regularPath;
-            var boldPath = find(true);
-            if (boldPath != null && boldPath != regularPath && TryLoad(boldPath, codepoints, out fonts.bold))
+            var boldPath = prepared != null ? prepared.Value.BoldPath : find(true);
+            if (boldPath != null && boldPath != regularPath && TryLoad(boldPath, codepoints, prepared?.Bold, out fonts.bold))
             {
                 fonts.hasBold = true;
                 fonts.BoldPath = boldPath;
@@ -62,11 +64,69 @@ public sealed class UiFonts : ITextMeasurer
         return fonts;
     }
 
-    static bool TryLoad(string path, int[] codepoints, out Font font)
+    /// <summary>Glyphs rasterized into an atlas image, not yet a texture (that needs the GL thread).</summary>
+    sealed class Rasterized
     {
-        font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        public Font Font;
+        public Image Atlas;
+    }
+
+    static Task<(string? RegularPath, string? BoldPath, Rasterized? Regular, Rasterized? Bold)>? preparing;
+
+    /// <summary>
+    /// Finds the system fonts and rasterizes their glyphs on a worker thread, the slow part of loading them,
+    /// while start-up goes on; the first UI draw then only uploads the atlases.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (preparing != null) return;
+        preparing = Task.Run(() =>
+        {
+            var codepoints = Codepoints();
+            var regular = UiFontFinder.Find(false);
+            var bold = UiFontFinder.Find(true);
+            var r = regular == null ? null : Rasterize(regular, codepoints);
+            var b = bold == null || bold == regular || r == null ? null : Rasterize(bold, codepoints);
+            return (regular, bold, r, b);
+        });
+    }
+
+    // As raylib's own loading does, less the texture upload.
+    static unsafe Rasterized? Rasterize(string path, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        const int padding = 4;
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding };
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            font.Glyphs = RL.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, padding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = RL.ImageFromImage(atlas, font.Recs[i]);
+        }
+        // The mipmap chain too: made by the GL driver it cost more than the rest of the upload under software GL.
+        RL.ImageMipmaps(&atlas);
+        return new Rasterized { Font = font, Atlas = atlas };
+    }
+
+    static bool TryLoad(string path, int[] codepoints, Rasterized? ready, out Font font)
+    {
+        if (ready != null)
+        {
+            font = ready.Font;
+            font.Texture = RL.LoadTextureFromImage(ready.Atlas);
+            RL.UnloadImage(ready.Atlas);
+        }
+        else font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!RL.IsFontValid(font)) return false;
-        RL.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }

@@ -24,9 +24,11 @@ internal sealed class UiTextures
         {
             var image = RL.GenImageColor(tex.Width, tex.Height, new Raylib_cs.Color(0, 0, 0, 0));
             fixed (byte* p = bytes) Buffer.MemoryCopy(p, image.Data, bytes.Length, bytes.Length);
+            // The mipmap chain made on the CPU and uploaded with the image: the GL driver's own costs far more
+            // under software GL, most of all on first use.
+            if (mipmaps) RL.ImageMipmaps(&image);
             gpu = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
-            if (mipmaps) RL.GenTextureMipmaps(ref gpu);
             RL.SetTextureFilter(gpu, !tex.Smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         }

@@ -33,7 +33,7 @@ public class AnimationController : Component
     readonly Dictionary<string, float> floats = new();
     readonly Dictionary<string, int> ints = new();
     readonly HashSet<string> triggers = new();
-    readonly List<(string Name, object Value)> history = new();
+    readonly ParameterHistory history = new();
     readonly Dictionary<string, double> lastChange = new();
 
     /// <summary>The states and transitions played; null plays nothing (a parameter store only).</summary>
@@ -54,20 +54,21 @@ public class AnimationController : Component
     // ---- parameters ----
 
     /// <summary>The last parameter set, and its value (a trigger records true).</summary>
-    public (string Name, object Value)? LastSet => history.Count == 0 ? null : history[^1];
+    public (string Name, object Value)? LastSet => history.Count == 0 ? null : history[history.Count - 1];
+    /// <summary>The last 64 parameters set, oldest first.</summary>
     public IReadOnlyList<(string Name, object Value)> History => history;
 
-    public void SetBool(string name, bool value) { bools[name] = value; Note(name, value); }
+    public void SetBool(string name, bool value) { bools[name] = value; history.Add(name, value); Noted(name); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
-    public void SetFloat(string name, float value) { floats[name] = value; Note(name, value); }
+    public void SetFloat(string name, float value) { floats[name] = value; history.Add(name, value); Noted(name); }
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
     internal float GetFloatOr(string name, float fallback) => floats.TryGetValue(name, out var v) ? v : fallback;
 
-    public void SetInteger(string name, int value) { ints[name] = value; Note(name, value); }
+    public void SetInteger(string name, int value) { ints[name] = value; history.Add(name, value); Noted(name); }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
-    public void SetTrigger(string name) { triggers.Add(name); Note(name, true); }
+    public void SetTrigger(string name) { triggers.Add(name); history.Add(name, true); Noted(name); }
     public void ResetTrigger(string name) => triggers.Remove(name);
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
@@ -77,10 +78,8 @@ public class AnimationController : Component
     /// <summary>Seconds since the parameter last changed, for pose drivers that blend.</summary>
     public float SecondsSince(string name) => lastChange.TryGetValue(name, out var t) ? (float)(EngineHost.Current.Clock.TimeD - t) : float.PositiveInfinity;
 
-    void Note(string name, object value)
+    void Noted(string name)
     {
-        history.Add((name, value));
-        if (history.Count > 64) history.RemoveAt(0);
         if (EngineHost.HasCurrent) lastChange[name] = EngineHost.Current.Clock.TimeD;
     }
 
@@ -120,13 +119,12 @@ public class AnimationController : Component
         Enter(s, seconds);
     }
 
-    /// <summary>Looks the nodes up again (after parts were added under the root) and takes their current local
-    /// placement as the new rest pose.</summary>
+    /// <summary>Looks the clips' paths up again, after parts were added under the root or replaced. Nodes already
+    /// bound keep the rest pose they had; new ones take their current local placement as theirs.</summary>
     public void Rebind()
     {
-        binding.Clear();
+        binding.ForgetClips();
         boundVersion = -1;
-        outputFilled = 0;
     }
 
     protected internal override void OnLateTick() => Advance(Time.DeltaTime);
@@ -170,7 +168,7 @@ public class AnimationController : Component
     void EnsureBound()
     {
         var g = graph!;
-        if (boundGraph != g) { Rebind(); current = null; fading = false; boundGraph = g; }
+        if (boundGraph != g) { Rebind(); current = null; fading = false; fadeFrom = null; boundGraph = g; }
         if (boundVersion == g.Version) return;
         var r = root ?? Node;
         foreach (var s in g.States)

@@ -59,15 +59,12 @@ internal sealed class AnimationBinding
     public readonly AnimationPose Rest = new();
     public int Count => nodes.Count;
 
-    public void Clear()
+    /// <summary>Forgets how clips map to nodes, so paths are looked up again; nodes already bound keep their slots
+    /// and rest pose.</summary>
+    public void ForgetClips()
     {
-        slotOf.Clear();
         clipSlots.Clear();
         reportedMissing.Clear();
-        nodes.Clear();
-        boundParents.Clear();
-        channels.Clear();
-        restEuler.Clear();
     }
 
     public Vector3 RestEuler(int slot) => restEuler[slot];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -54,7 +55,8 @@ public sealed class ModelKit
     public Node Cone(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>
         Part(parent, name, PrimitiveMeshes.Cone, position, euler, new Vector3(diameter, height, diameter), material);
 
-    /// <summary>An upright capsule of total <paramref name="height"/>; its caps stay round at any length.</summary>
+    /// <summary>An upright capsule of total <paramref name="height"/>; its caps stay round at any length (a
+    /// height below the diameter gives a sphere).</summary>
     public Node Capsule(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>
         Part(parent, name, PrimitiveMeshes.CapsuleOfHeight(diameter > 0 ? height / diameter : 1f), position, euler, new Vector3(diameter), material);
 
@@ -85,7 +87,8 @@ public sealed class ModelKit
     /// <summary>
     /// A left/right pair: a pivot named <paramref name="name"/> + "R" at <paramref name="rightPosition"/> (the +x
     /// side) filled by <paramref name="build"/>, and its mirror image about the x = 0 plane of the parent,
-    /// named <paramref name="name"/> + "L", filled by the same call. Children keep their names.
+    /// named <paramref name="name"/> + "L", filled by the same call. Children keep their names, except pairs built
+    /// inside the pair, whose suffixes swap in the mirrored copy so that "L" always ends up on the −x side.
     /// </summary>
     /// <remarks>The kit's primitives are symmetric in their own x, so mirroring each node's placement mirrors
     /// the whole shape; a custom mesh that is not symmetric in x keeps its handedness.</remarks>
@@ -95,8 +98,26 @@ public sealed class ModelKit
         build(right);
         var left = Pivot(parent, name + LeftSuffix, rightPosition, euler);
         build(left);
-        foreach (var n in left.SelfAndDescendants()) MirrorX(n);
+        foreach (var n in left.SelfAndDescendants())
+        {
+            MirrorX(n);
+            // A pair built inside this one changes sides with it, so its names follow: every "L" stays on −x.
+            if (n != left && pairs.TryGetValue(n, out var side)) SwapSide(n, side);
+        }
+        pairs.AddOrUpdate(right, RightSuffix);
+        pairs.AddOrUpdate(left, LeftSuffix);
         return (left, right);
+    }
+
+    // The pivots made by Mirror and the suffix each carries; weak, so destroyed models are not held, and safe
+    // for kits shared between threads.
+    readonly ConditionalWeakTable<Node, string> pairs = new();
+
+    void SwapSide(Node pivot, string side)
+    {
+        string other = side == RightSuffix ? LeftSuffix : RightSuffix;
+        pivot.Name = pivot.Name[..^side.Length] + other;
+        pairs.AddOrUpdate(pivot, other);
     }
 
     /// <summary>Reflects a node's local placement in its parent's x = 0 plane (position x and the turn's handedness).</summary>

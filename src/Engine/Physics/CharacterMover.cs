@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.PhysicsInternal;
 using Jitter2.Collision.Shapes;
@@ -84,18 +85,51 @@ public sealed class CharacterMover : Collider
 
     internal void DeliverHits()
     {
-        if (hitsThisMove.Count == 0) return;
-        // A hit handler may move, disable or destroy the mover: work on a copy and re-check before each.
-        var hits = hitsThisMove.ToArray();
-        foreach (var h in hits)
+        if (hitsThisMove.Count == 0 || !AnyoneListens()) return;
+        // A hit handler may move, disable or destroy the mover: work on copies (pooled, so moving allocates
+        // nothing) and re-check before each.
+        int hitCount = hitsThisMove.Count;
+        var hits = ArrayPool<MoverTouch>.Shared.Rent(hitCount);
+        hitsThisMove.CopyTo(hits);
+        var components = ArrayPool<Component>.Shared.Rent(SceneObject.Components.Count);
+        try
         {
-            if (!IsActiveAndEnabled) return;
-            if (!h.Collider.IsAlive) continue;
-            var hit = new MoverHit(h.Collider, h.Point, h.Normal, h.Direction, h.Length);
-            foreach (var c in SceneObject.Components.ToArray())
-                if (c.IsActiveAndEnabled && ComponentHooks.Has(c, Hooks.MoverHit))
-                    PhysicsWorld.Guard(c, hit, static (comp, x) => comp.OnMoverHit(x));
+            for (int i = 0; i < hitCount; i++)
+            {
+                var h = hits[i];
+                if (!IsActiveAndEnabled) return;
+                if (!h.Collider.IsAlive) continue;
+                var hit = new MoverHit(h.Collider, h.Point, h.Normal, h.Direction, h.Length);
+                int n = CopyComponents(components);
+                for (int k = 0; k < n; k++)
+                {
+                    var c = components[k];
+                    if (c.IsActiveAndEnabled && ComponentHooks.Has(c, Hooks.MoverHit))
+                        PhysicsWorld.Guard(c, hit, static (comp, x) => comp.OnMoverHit(x));
+                }
+            }
         }
+        finally
+        {
+            ArrayPool<MoverTouch>.Shared.Return(hits, clearArray: true);
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+    }
+
+    bool AnyoneListens()
+    {
+        var list = SceneObject.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (ComponentHooks.Has(list[i], Hooks.MoverHit)) return true;
+        return false;
+    }
+
+    int CopyComponents(Component[] into)
+    {
+        var list = SceneObject.Components;
+        int n = Math.Min(list.Count, into.Length);
+        for (int i = 0; i < n; i++) into[i] = list[i];
+        return n;
     }
 
     internal void ResetMotion()

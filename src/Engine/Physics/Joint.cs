@@ -21,12 +21,14 @@ public abstract class Joint : Component
     public Vector3 anchor;
     public bool enableCollision;
 
-    // Stiffer than the backend's defaults for angle limits, which give way by many degrees under a heavy load.
-    internal const float LimitSoftness = 1e-5f, LimitBias = 0.3f;
+    // Angle limits ten times stiffer than the backend's defaults, which give way by many degrees under a heavy
+    // load; stiffer still and a ragdoll trembles on the ground for ever instead of going to sleep.
+    internal const float LimitSoftness = 1e-4f, LimitBias = 0.2f;
 
     // World state; never cloned.
     internal PhysicsWorld? world;
     internal int jointIndex = -1;
+    internal bool warned;
     internal readonly List<Constraint> constraints = new();
     internal PhysicsBody? ownBody, otherBody;
     internal JBody? ownJ, otherJ;

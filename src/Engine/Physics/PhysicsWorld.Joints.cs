@@ -36,7 +36,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            var own = j.Body?.body;
+            var rb = j.Body;
+            if ((rb == null || rb == j.connectedBody) && !j.warned)
+            {
+                j.warned = true;
+                Log.Warning(rb == null
+                    ? $"{j.GetType().Name} on '{j.Name}' has no rigid body on its object and holds nothing."
+                    : $"{j.GetType().Name} on '{j.Name}' connects its body to itself and holds nothing.");
+            }
+            var own = rb?.body;
             var other = j.connectedBody;
             var otherBody = other?.body;
             bool ready = own != null && (other == null || (other.IsAlive && otherBody != null)) && own != otherBody;
@@ -66,9 +74,22 @@ public sealed partial class PhysicsWorld
         {
             (own.NoCollide ??= new()).Add(other);
             (other.NoCollide ??= new()).Add(own);
+            DropContactsBetween(own.Body, other.Body);
         }
         own.Body.SetActivationState(true);
     }
+
+    // The filter only sees pairs as they start touching; a pair already in contact is parted here.
+    void DropContactsBetween(JBody a, JBody b)
+    {
+        jointScratch.Clear();
+        foreach (var arbiter in a.Contacts)
+            if (arbiter.Body1 == b || arbiter.Body2 == b) jointScratch.Add(arbiter);
+        foreach (var arbiter in jointScratch) JWorld.Remove(arbiter);
+        jointScratch.Clear();
+    }
+
+    readonly List<Jitter2.Dynamics.Arbiter> jointScratch = new();
 
     void Disconnect(Joint j)
     {

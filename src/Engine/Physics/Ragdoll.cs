@@ -6,8 +6,9 @@ namespace Engine;
 /// Bodies and joints for a figure made of named nodes: each bone gets a box or capsule collider and a rigid body,
 /// and every bone but the root hangs from its parent bone on a ball joint or a hinge anchored at the bone's own
 /// origin. Built inert: kinematic, following its nodes (an animation may move them), on <see cref="inertLayer"/>,
-/// which the game's layer matrix keeps from colliding with anything. <see cref="LetGo"/> makes the bones dynamic
-/// on <see cref="looseLayer"/>, so the figure falls in one piece.
+/// which the game's layer matrix keeps from colliding with anything, and with the bones' colliders switched off
+/// (nothing to sync, nothing for a ray to hit) unless <see cref="inertColliders"/> is set. <see cref="LetGo"/>
+/// makes the bones dynamic on <see cref="looseLayer"/> with their colliders on, so the figure falls in one piece.
 /// <code>
 /// var rag = figure.AddComponent&lt;Ragdoll&gt;();
 /// rag.Box("Hips", new(0.4f, 0.25f, 0.25f), mass: 4f);
@@ -23,6 +24,8 @@ public sealed class Ragdoll : Component
     public int inertLayer = 13;
     public int looseLayer = 7;
     public List<RagdollBone> bones = new();
+    /// <summary>Keeps the bones' colliders on while inert, so ray casts can find the figure.</summary>
+    public bool inertColliders;
     [Setting] bool loose;
 
     public bool IsLoose => loose;
@@ -80,6 +83,7 @@ public sealed class Ragdoll : Component
                 capsule.Center = bone.center;
                 bone.collider = capsule;
             }
+            bone.collider.Enabled = loose || inertColliders;
             var rb = so.AddComponent<RigidBody>();
             rb.Mass = bone.mass;
             rb.IsKinematic = !loose;
@@ -115,8 +119,9 @@ public sealed class Ragdoll : Component
     }
 
     /// <summary>
-    /// The bones become dynamic on <see cref="looseLayer"/> and start with <paramref name="velocity"/>. Animation
-    /// controllers on the ragdoll's object and below stop, so they no longer pose the falling bones.
+    /// The bones become dynamic on <see cref="looseLayer"/>, their colliders on, and start with
+    /// <paramref name="velocity"/>. Animation controllers on the ragdoll's object and below stop, so they no longer
+    /// pose the falling bones.
     /// </summary>
     public void LetGo(Vector3 velocity = default)
     {
@@ -127,6 +132,7 @@ public sealed class Ragdoll : Component
         {
             if (bone.body is not { IsAlive: true } rb) continue;
             rb.SceneObject.Layer = looseLayer;
+            if (bone.collider is { IsAlive: true } col) col.Enabled = true;
             rb.IsKinematic = false;
             rb.Velocity = velocity;
             rb.WakeUp();
@@ -142,6 +148,7 @@ public sealed class Ragdoll : Component
             if (bone.body is not { IsAlive: true } rb) continue;
             rb.SceneObject.Layer = inertLayer;
             rb.IsKinematic = true;
+            if (bone.collider is { IsAlive: true } col) col.Enabled = inertColliders;
         }
     }
 

@@ -69,8 +69,10 @@ public sealed class SceneRegistry
     /// <summary>The first active, enabled component of type T in the loaded scenes, in creation order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in host.LiveComponents)
-            if (c is T t && c.IsActiveAndEnabled && c.SceneObject.IsLive) return t;
+        // By index: game code may ask every frame, and a foreach over the interface would allocate.
+        var live = host.LiveComponents;
+        for (int i = 0; i < live.Count; i++)
+            if (live[i] is T t && live[i].IsActiveAndEnabled && live[i].SceneObject.IsLive) return t;
         return null;
     }
 

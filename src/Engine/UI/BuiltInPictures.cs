@@ -22,8 +22,8 @@ public static class BuiltInPictures
 
     public static readonly IReadOnlyList<string> Names = new[]
     {
-        "panel", "button", "pill", "shadow", "circle",
-        "check", "cross", "play", "gear", "sound-on", "sound-off", "vibration", "lock",
+        "panel", "button", "pill", "shadow", "frame", "circle",
+        "check", "cross", "play", "pause", "retry", "home", "gear", "sound-on", "sound-off", "vibration", "lock",
         "coin", "star", "star-empty", "pin", "hand", "burst",
     };
 
@@ -42,10 +42,15 @@ public static class BuiltInPictures
         "shadow" => new PicturePainter(Size, Size)
             .Shadow(p => RoundedBox(p, Vector2.Zero, new Vector2(0.55f), 0.25f), Vector2.Zero, 0.8f, new Color(0, 0, 0, 0.55f))
             .ToPicture(name, PictureBorder.All(Size / 2 - 8), PanelDensity),
+        "frame" => Frame(name),
         "circle" => new PicturePainter(Size, Size).Fill(p => Circle(p, Vector2.Zero, 0.97f), Color.White).ToPicture(name),
         "check" => Glyph(name, p => Union(Segment(p, new(-0.58f, 0.04f), new(-0.18f, -0.38f)), Segment(p, new(-0.18f, -0.38f), new(0.6f, 0.5f))) - 0.15f),
         "cross" => Glyph(name, p => Union(Segment(p, new(-0.5f, -0.5f), new(0.5f, 0.5f)), Segment(p, new(-0.5f, 0.5f), new(0.5f, -0.5f))) - 0.14f),
         "play" => Glyph(name, Play),
+        "pause" => Glyph(name, p => Union(RoundedBox(p, new Vector2(-0.25f, 0), new Vector2(0.13f, 0.5f), 0.07f),
+            RoundedBox(p, new Vector2(0.25f, 0), new Vector2(0.13f, 0.5f), 0.07f))),
+        "retry" => Glyph(name, Retry),
+        "home" => Glyph(name, Home),
         "gear" => Glyph(name, Gear),
         "sound-on" => Glyph(name, p => Union(Speaker(p), Union(
             Arc(p, new(-0.08f, 0f), 0.36f, 0f, 84f, 0.11f), Arc(p, new(-0.08f, 0f), 0.6f, 0f, 84f, 0.11f)))),
@@ -87,6 +92,17 @@ public static class BuiltInPictures
         return painter.ToPicture(name, new PictureBorder(border, border + lip * PanelDensity, border, border), PanelDensity);
     }
 
+    // A rounded outline, for highlighting a card or a chosen tile.
+    static UiPicture Frame(string name)
+    {
+        float unit = 2f / Size * PanelDensity, radius = PanelRadius * unit, edge = 1f - 1f / Size, band = 8f * unit;
+        float border = (PanelRadius + 2f) * PanelDensity;
+        return new PicturePainter(Size, Size)
+            .Fill(p => Subtract(RoundedBox(p, Vector2.Zero, new Vector2(edge), radius),
+                RoundedBox(p, Vector2.Zero, new Vector2(edge - band), radius - band)), Color.White)
+            .ToPicture(name, PictureBorder.All(border), PanelDensity);
+    }
+
     // White glyphs carry a soft drop shadow, which stays dark whatever the tint.
     static UiPicture Glyph(string name, Func<Vector2, float> shape) =>
         new PicturePainter(Size, Size)
@@ -98,6 +114,25 @@ public static class BuiltInPictures
     {
         Span<Vector2> tri = stackalloc Vector2[] { new(-0.3f, 0.5f), new(0.56f, 0f), new(-0.3f, -0.5f) };
         return Polygon(p - new Vector2(-0.06f, 0), tri) - 0.12f;
+    }
+
+    // A circular arrow, open at the top right, its head turning clockwise.
+    static float Retry(Vector2 p)
+    {
+        float arc = Arc(p, Vector2.Zero, 0.48f, 200f, 280f, 0.15f);
+        float end = (200f - 140f) * MathEx.Deg2Rad;
+        var tip = new Vector2(MathF.Cos(end), MathF.Sin(end)) * 0.48f;
+        var along = new Vector2(MathF.Sin(end), -MathF.Cos(end)); // clockwise tangent
+        var outward = new Vector2(MathF.Cos(end), MathF.Sin(end));
+        Span<Vector2> head = stackalloc Vector2[] { tip + outward * 0.26f, tip - outward * 0.26f, tip + along * 0.3f };
+        return SmoothUnion(arc, Polygon(p, head) - 0.03f, 0.03f);
+    }
+
+    static float Home(Vector2 p)
+    {
+        Span<Vector2> roof = stackalloc Vector2[] { new(-0.62f, 0.08f), new(0f, 0.62f), new(0.62f, 0.08f) };
+        float house = Union(Polygon(p, roof) - 0.06f, RoundedBox(p, new Vector2(0, -0.28f), new Vector2(0.42f, 0.36f), 0.06f));
+        return Subtract(house, RoundedBox(p, new Vector2(0, -0.42f), new Vector2(0.12f, 0.22f), 0.05f));
     }
 
     static float Gear(Vector2 p)

@@ -48,11 +48,14 @@ public static class NineSlice
     /// <paramref name="screenPixelsPerUnit"/> × <paramref name="borderScale"/> over the picture's own density),
     /// or the whole picture, fitted inside the rect with its aspect kept when <paramref name="preserveAspect"/>.
     /// </summary>
-    public static void Layout(UiPicture picture, Rect dest, float screenPixelsPerUnit, float borderScale, bool preserveAspect, List<Piece> into)
+    /// <remarks>A sliced picture drawn with a <paramref name="fill"/> below 1 is shortened from the right and keeps
+    /// its round ends; an unsliced one is laid out whole (the renderer cuts it).</remarks>
+    public static void Layout(UiPicture picture, Rect dest, float screenPixelsPerUnit, float borderScale, bool preserveAspect, List<Piece> into, float fill = 1f)
     {
         var tex = picture.Texture;
         if (!picture.Border.IsEmpty)
         {
+            dest = dest with { Width = dest.Width * Math.Clamp(fill, 0f, 1f) };
             Cut(dest, tex.Width, tex.Height, picture.Border, screenPixelsPerUnit * MathF.Max(borderScale, 0f) / picture.PixelsPerUnit, into);
             return;
         }

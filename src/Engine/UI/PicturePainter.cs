@@ -35,16 +35,15 @@ public sealed class PicturePainter
     public PicturePainter Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint)
     {
         float px = PixelSize, edge = px * 0.5f;
-        // Rows are independent, so they are painted in parallel.
-        Parallel.For(0, Height, y =>
+        ForTiles(shape, px, (x, y, centre, inside) =>
         {
-            for (int x = 0; x < Width; x++)
+            float coverage;
+            if (inside) coverage = 1f;
+            else
             {
-                var centre = ToPicture(x, y);
                 // Distances are true (or smaller), so a pixel whose centre is well clear of the edge is wholly in or out.
                 float d = shape(centre);
-                float coverage;
-                if (d > px) continue;
+                if (d > px) return;
                 if (d < -px) coverage = 1f;
                 else
                 {
@@ -52,8 +51,8 @@ public sealed class PicturePainter
                     foreach (var s in Samples) coverage += Math.Clamp(0.5f - shape(centre + s * px) / edge, 0f, 1f);
                     coverage *= 0.25f;
                 }
-                if (coverage > 0f) Blend(y * Width + x, paint(centre), coverage);
             }
+            if (coverage > 0f) Blend(y * Width + x, paint(centre), coverage);
         });
         return this;
     }
@@ -62,17 +61,40 @@ public sealed class PicturePainter
     public PicturePainter Shadow(Func<Vector2, float> shape, Vector2 offset, float softness, Color color)
     {
         softness = MathF.Max(softness, PixelSize);
-        Parallel.For(0, Height, y =>
+        Func<Vector2, float> moved = p => shape(p - offset);
+        ForTiles(moved, softness * 0.5f, (x, y, p, inside) =>
         {
-            for (int x = 0; x < Width; x++)
-            {
-                var p = ToPicture(x, y) - offset;
-                float t = Math.Clamp(0.5f - shape(p) / softness, 0f, 1f);
-                float coverage = t * t * (3f - 2f * t);
-                if (coverage > 0f) Blend(y * Width + x, color, coverage);
-            }
+            float t = inside ? 1f : Math.Clamp(0.5f - moved(p) / softness, 0f, 1f);
+            float coverage = t * t * (3f - 2f * t);
+            if (coverage > 0f) Blend(y * Width + x, color, coverage);
         });
         return this;
+    }
+
+    const int Tile = 8;
+
+    /// <summary>
+    /// Visits the pixels that <paramref name="shape"/> may touch, tile by tile: one distance at a tile's centre
+    /// tells whether the whole tile lies farther than <paramref name="margin"/> outside the shape (skipped) or
+    /// inside it (every pixel visited as inside), so only tiles along the edge are looked at pixel by pixel.
+    /// </summary>
+    void ForTiles(Func<Vector2, float> shape, float margin, Action<int, int, Vector2, bool> visit)
+    {
+        float px = PixelSize;
+        for (int ty = 0; ty < Height; ty += Tile)
+            for (int tx = 0; tx < Width; tx += Tile)
+            {
+                int w = Math.Min(Tile, Width - tx), h = Math.Min(Tile, Height - ty);
+                var a = ToPicture(tx, ty);
+                var b = ToPicture(tx + w - 1, ty + h - 1);
+                float reach = Vector2.Distance(a, b) * 0.5f + margin;
+                float d = shape((a + b) * 0.5f);
+                if (d > reach) continue;
+                bool inside = d < -reach;
+                for (int y = ty; y < ty + h; y++)
+                    for (int x = tx; x < tx + w; x++)
+                        visit(x, y, ToPicture(x, y), inside);
+            }
     }
 
     /// <summary>The outline of a shape: a band <paramref name="width"/> wide centred on its edge.</summary>

@@ -9,6 +9,9 @@ namespace Engine;
 /// </summary>
 public static class PngFile
 {
+    /// <summary>The largest width or height read.</summary>
+    public const int MaxSide = 4096;
+
     static ReadOnlySpan<byte> Signature => new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 };
 
     public static PixelTexture Load(string path)
@@ -48,7 +51,9 @@ public static class PngFile
                 depth = data[8];
                 kind = data[9];
                 if (data[12] != 0) throw new InvalidDataException("interlaced images are not supported; save it without interlacing");
-                if (width <= 0 || height <= 0 || (long)width * height > 1 << 26) throw new InvalidDataException($"a size of {width}x{height} is out of range");
+                if (width <= 0 || height <= 0) throw new InvalidDataException($"a size of {width}x{height} is not a picture");
+                // Kept in full-precision colours, so a UI picture stays within a sensible size.
+                if (width > MaxSide || height > MaxSide) throw new InvalidDataException($"{width}x{height} is larger than {MaxSide} pixels on a side");
                 bool ok = kind switch { 0 => depth is 8 or 16, 2 or 4 or 6 => depth is 8 or 16, 3 => depth is 1 or 2 or 4 or 8, _ => false };
                 if (!ok) throw new InvalidDataException($"colour type {kind} with {depth}-bit samples is not supported");
             }

@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Measures text in the font that will draw it; the backend supplies the real one.</summary>
+/// <remarks>Widths are taken to grow in proportion to the size, as a scaled font's do: the layout measures once
+/// at the text's own size and scales, so fitting an auto-sized text costs no further measuring.</remarks>
 public interface ITextMeasurer
 {
     /// <summary>Advance width in pixels of <paramref name="text"/> at <paramref name="sizePx"/>.</summary>
@@ -19,76 +21,218 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 /// <summary>One piece of laid-out text: its top-left corner in screen pixels (bottom-left origin, y up).</summary>
 public readonly record struct TextRun(string Text, Vector2 TopLeft, float SizePx, Color Color, bool Bold, float Width);
 
-public sealed record TextLayoutResult(IReadOnlyList<TextRun> Runs, Vector2 Size, float SizePx, int LineCount);
+/// <summary>A text's layout: its runs, the block's size, the base size chosen and the number of lines.</summary>
+public sealed class TextLayoutResult
+{
+    internal readonly List<TextRun> runs = new();
 
-/// <summary>Lays styled spans out in a rect: line breaks, optional wrapping at spaces, 9-way alignment, auto sizing.</summary>
+    public IReadOnlyList<TextRun> Runs => runs;
+    public Vector2 Size { get; internal set; }
+    public float SizePx { get; internal set; }
+    public int LineCount { get; internal set; }
+}
+
+/// <summary>
+/// Lays styled spans out in a rect: line breaks, optional wrapping at spaces, 9-way alignment, auto sizing.
+/// Laying out into a reused result allocates nothing for a plain text on one line (a counter, a timer): its run
+/// is its own string. Pieces are measured once; an auto-sized text that does not wrap gets its size in one step,
+/// one that wraps searches by arithmetic on those widths.
+/// </summary>
 public static class TextLayout
 {
     // Where the baseline sits in a line box, as a share of its size; runs of different sizes share a baseline.
     const float BaselineShare = 0.78f;
 
-    readonly record struct Piece(string Text, float SizeUnits, Color Color, bool Bold, bool IsSpace, bool IsBreak);
+    /// <summary>A stretch of one span's text in one style, measured at the text's own size (scale 1).</summary>
+    struct Piece
+    {
+        public int Span, Start, Length;
+        public float SizeUnits; // at scale 1
+        public Color Color;
+        public bool Bold, IsSpace, IsBreak;
+        public float Width;     // pixels at scale 1
+    }
+
+    struct Line
+    {
+        public int First, Count; // into the line's piece indices
+        public float Width, Size; // at scale 1: pixels, and the largest piece size in units
+    }
+
+    sealed class Scratch
+    {
+        public readonly List<Piece> Pieces = new();
+        public readonly List<int> Placed = new(); // piece indices line by line, dropped spaces left out
+        public readonly List<Line> Lines = new();
+        public readonly RichSpan[] One = new RichSpan[1];
+    }
+
+    [ThreadStatic] static Scratch? scratch;
 
     public static TextLayoutResult Layout(UiText text, Rect rect, float pixelsPerUnit, ITextMeasurer measurer, Color tint)
     {
-        var spans = text.Spans();
-        float baseSize = text.fontSize;
+        var result = new TextLayoutResult();
+        Layout(text, rect, pixelsPerUnit, measurer, tint, result);
+        return result;
+    }
+
+    /// <summary>Lays the text out into <paramref name="into"/>, replacing what it held.</summary>
+    public static void Layout(UiText text, Rect rect, float pixelsPerUnit, ITextMeasurer measurer, Color tint, TextLayoutResult into)
+    {
+        var s = scratch ??= new Scratch();
+        IReadOnlyList<RichSpan> spans;
+        if (text.GetType() == typeof(UiText))
+        {
+            // A plain text is one span: build it here rather than through an array made every call.
+            s.One[0] = new RichSpan(text.text ?? "", text.bold, null, null);
+            spans = s.One;
+        }
+        else spans = text.Spans();
+
+        float ppu = pixelsPerUnit;
+        float fontSize = MathF.Max(text.fontSize, 1e-3f);
+        Split(s, spans, text, ppu, measurer);
+
+        float scale = 1f;
         if (text.autoSize)
         {
             float lo = MathF.Min(text.minSize, text.maxSize), hi = MathF.Max(text.minSize, text.maxSize);
-            if (Fits(hi)) baseSize = hi;
+            float kLo = lo / fontSize, kHi = hi / fontSize;
+            if (Fits(kHi)) scale = kHi;
+            else if (!text.wrap)
+            {
+                // Without wrapping the lines stay as they are and the block grows with the size: solve for it.
+                Break(s, text, rect, 1f);
+                var (w, h) = Extent(s, text, ppu, 1f);
+                float k = MathF.Min(w > 0 ? (rect.Width + 0.5f) / w : kHi, h > 0 ? (rect.Height + 0.5f) / h : kHi);
+                scale = Math.Clamp(k * (1f - 1e-5f), kLo, kHi); // a hair under, so rounding cannot overflow the rect
+            }
             else
             {
                 for (int i = 0; i < 12; i++)
                 {
-                    float mid = (lo + hi) * 0.5f;
-                    if (Fits(mid)) lo = mid; else hi = mid;
+                    float mid = (kLo + kHi) * 0.5f;
+                    if (Fits(mid)) kLo = mid; else kHi = mid;
                 }
-                baseSize = lo;
+                scale = kLo;
             }
         }
-        return Build(spans, baseSize, baseSize / MathF.Max(text.fontSize, 1e-3f), text, rect, pixelsPerUnit, measurer, tint);
+        Break(s, text, rect, scale);
+        Emit(s, spans, text, rect, ppu, scale, tint, into);
 
-        bool Fits(float size)
+        bool Fits(float k)
         {
-            var r = Build(spans, size, size / MathF.Max(text.fontSize, 1e-3f), text, rect, pixelsPerUnit, measurer, tint);
-            return r.Size.X <= rect.Width + 0.5f && r.Size.Y <= rect.Height + 0.5f;
+            Break(s, text, rect, k);
+            var (w, h) = Extent(s, text, ppu, k);
+            return w <= rect.Width + 0.5f && h <= rect.Height + 0.5f;
         }
     }
 
-    static TextLayoutResult Build(IReadOnlyList<RichSpan> spans, float baseSize, float tagScale, UiText text, Rect rect,
-        float ppu, ITextMeasurer measurer, Color tint)
+    static void Split(Scratch s, IReadOnlyList<RichSpan> spans, UiText text, float ppu, ITextMeasurer measurer)
     {
-        var pieces = Split(spans, baseSize, tagScale, text.color);
-        var lines = new List<List<(Piece P, float W)>> { new() };
-        float x = 0;
-        bool wrapped = false; // spaces that open a wrapped line are dropped, those after a line break kept
-        foreach (var p in pieces)
+        var pieces = s.Pieces;
+        pieces.Clear();
+        var baseColor = text.color;
+        for (int si = 0; si < spans.Count; si++)
         {
-            var line = lines[^1];
-            if (p.IsBreak) { lines.Add(new()); x = 0; wrapped = false; continue; }
-            float w = measurer.MeasureWidth(p.Text, p.SizeUnits * ppu, p.Bold);
-            if (text.wrap && !p.IsSpace && line.Count > 0 && x + w > rect.Width + 0.5f)
+            var span = spans[si];
+            float size = span.Size ?? text.fontSize;
+            // A tag's colour keeps the text's own alpha, so fading the text fades its coloured parts too.
+            var color = span.Color is { } sc ? sc with { A = sc.A * baseColor.A } : baseColor;
+            var t = span.Text;
+            int i = 0;
+            while (i < t.Length)
             {
-                while (line.Count > 0 && line[^1].P.IsSpace) line.RemoveAt(line.Count - 1);
-                line = new();
-                lines.Add(line);
-                x = 0;
+                char c = t[i];
+                if (c == '\n' || (c == '\r' && i + 1 < t.Length && t[i + 1] == '\n'))
+                {
+                    pieces.Add(new Piece { Span = si, Start = i, SizeUnits = size, Color = color, Bold = span.Bold, IsBreak = true });
+                    i += c == '\r' ? 2 : 1;
+                    continue;
+                }
+                // Wrapping needs words and spaces apart; otherwise a line's stretch in one span stays whole.
+                int j = i;
+                bool space = c == ' ';
+                if (text.wrap) while (j < t.Length && t[j] != '\n' && !IsCrLf(t, j) && (t[j] == ' ') == space) j++;
+                else while (j < t.Length && t[j] != '\n' && !IsCrLf(t, j)) j++;
+                var p = new Piece { Span = si, Start = i, Length = j - i, SizeUnits = size, Color = color, Bold = span.Bold, IsSpace = text.wrap && space };
+                p.Width = measurer.MeasureWidth(Slice(t, i, j - i), size * ppu, span.Bold);
+                pieces.Add(p);
+                i = j;
+            }
+        }
+    }
+
+    static bool IsCrLf(string t, int i) => t[i] == '\r' && i + 1 < t.Length && t[i + 1] == '\n';
+
+    static string Slice(string t, int start, int length) => start == 0 && length == t.Length ? t : t.Substring(start, length);
+
+    /// <summary>Fills the lines at scale <paramref name="k"/>: breaks, wrapping within the rect's width.</summary>
+    static void Break(Scratch s, UiText text, Rect rect, float k)
+    {
+        var pieces = s.Pieces;
+        var placed = s.Placed;
+        var lines = s.Lines;
+        placed.Clear();
+        lines.Clear();
+        var line = new Line();
+        bool wrapped = false; // spaces that open a wrapped line are dropped, those after a line break kept
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.IsBreak)
+            {
+                Close(ref line);
+                wrapped = false;
+                continue;
+            }
+            float w = p.Width * k;
+            if (text.wrap && !p.IsSpace && line.Count > 0 && line.Width * k + w > rect.Width + 0.5f)
+            {
+                while (line.Count > 0 && pieces[placed[^1]].IsSpace)
+                {
+                    line.Width -= pieces[placed[^1]].Width;
+                    placed.RemoveAt(placed.Count - 1);
+                    line.Count--;
+                }
+                Close(ref line);
                 wrapped = true;
             }
             if (p.IsSpace && line.Count == 0 && wrapped) continue;
             if (!p.IsSpace) wrapped = false;
-            line.Add((p, w));
-            x += w;
+            placed.Add(i);
+            line.Count++;
+            line.Width += p.Width;
+            line.Size = MathF.Max(line.Size, p.SizeUnits);
         }
+        Close(ref line);
 
-        float spacing = text.lineSpacing;
-        var lineSizes = lines.Select(l => (l.Count == 0 ? baseSize : l.Max(e => e.P.SizeUnits)) * ppu).ToArray();
-        var lineWidths = lines.Select(l => l.Sum(e => e.W)).ToArray();
-        float height = 0;
-        for (int i = 0; i < lines.Count; i++) height += i < lines.Count - 1 ? lineSizes[i] * spacing : lineSizes[i];
-        float width = lineWidths.Length == 0 ? 0 : lineWidths.Max();
+        void Close(ref Line l)
+        {
+            if (l.Count == 0) l.Size = text.fontSize;
+            lines.Add(l);
+            l = new Line { First = placed.Count };
+        }
+    }
 
+    static (float Width, float Height) Extent(Scratch s, UiText text, float ppu, float k)
+    {
+        var lines = s.Lines;
+        float width = 0, height = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            width = MathF.Max(width, lines[i].Width * k);
+            float size = lines[i].Size * k * ppu;
+            height += i < lines.Count - 1 ? size * text.lineSpacing : size;
+        }
+        return (width, height);
+    }
+
+    static void Emit(Scratch s, IReadOnlyList<RichSpan> spans, UiText text, Rect rect, float ppu, float k, Color tint, TextLayoutResult into)
+    {
+        var (width, height) = Extent(s, text, ppu, k);
+        var runs = into.runs;
+        runs.Clear();
         int col = (int)text.alignment % 3, row = (int)text.alignment / 3;
         float top = row switch
         {
@@ -96,67 +240,59 @@ public static class TextLayout
             1 => rect.Y + (rect.Height + height) * 0.5f,
             _ => rect.Y + height,
         };
-
-        var runs = new List<TextRun>();
+        var pieces = s.Pieces;
+        var placed = s.Placed;
+        var lines = s.Lines;
         float lineTop = top;
-        for (int i = 0; i < lines.Count; i++)
+        for (int li = 0; li < lines.Count; li++)
         {
-            float lw = lineWidths[i];
+            var line = lines[li];
+            float lw = line.Width * k;
             float lx = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - lw) * 0.5f, _ => rect.XMax - lw };
-            float lineSize = lineSizes[i];
-            foreach (var (p, w) in Merge(lines[i]))
+            float lineSize = line.Size * k * ppu;
+            int end = line.First + line.Count;
+            int i = line.First;
+            while (i < end)
             {
-                float s = p.SizeUnits * ppu;
-                float runTop = lineTop - (lineSize - s) * BaselineShare;
-                runs.Add(new TextRun(p.Text, new Vector2(lx, runTop), s, p.Color * tint, p.Bold, w));
-                lx += w;
-            }
-            lineTop -= lineSize * spacing;
-        }
-        return new TextLayoutResult(runs, new Vector2(width, height), baseSize * ppu, lines.Count);
-    }
-
-    static List<Piece> Split(IReadOnlyList<RichSpan> spans, float baseSize, float tagScale, Color baseColor)
-    {
-        var list = new List<Piece>();
-        foreach (var span in spans)
-        {
-            float size = span.Size is { } s ? s * tagScale : baseSize;
-            // A tag's colour keeps the text's own alpha, so fading the text fades its coloured parts too.
-            var color = span.Color is { } sc ? sc with { A = sc.A * baseColor.A } : baseColor;
-            var t = span.Text.Replace("\r\n", "\n");
-            int i = 0;
-            while (i < t.Length)
-            {
-                char c = t[i];
-                if (c == '\n') { list.Add(new Piece("", size, color, span.Bold, false, true)); i++; continue; }
-                bool space = c == ' ';
-                int j = i;
-                while (j < t.Length && t[j] != '\n' && (t[j] == ' ') == space) j++;
-                list.Add(new Piece(t[i..j], size, color, span.Bold, space, false));
+                // Neighbouring pieces in the same style draw as one run.
+                var p = pieces[placed[i]];
+                int j = i + 1;
+                float w = p.Width;
+                while (j < end && SameStyle(pieces[placed[j]], p)) { w += pieces[placed[j]].Width; j++; }
+                float size = p.SizeUnits * k * ppu;
+                float runTop = lineTop - (lineSize - size) * BaselineShare;
+                runs.Add(new TextRun(RunText(spans, pieces, placed, i, j), new Vector2(lx, runTop), size, p.Color * tint, p.Bold, w * k));
+                lx += w * k;
                 i = j;
             }
+            lineTop -= lineSize * text.lineSpacing;
         }
-        return list;
+        into.Size = new Vector2(width, height);
+        into.SizePx = text.fontSize * k * ppu;
+        into.LineCount = lines.Count;
     }
 
-    // Neighbouring pieces in the same style draw as one run.
-    static IEnumerable<(Piece P, float W)> Merge(List<(Piece P, float W)> line)
+    static bool SameStyle(in Piece a, in Piece b) => a.SizeUnits == b.SizeUnits && a.Color == b.Color && a.Bold == b.Bold;
+
+    /// <summary>The text of placed pieces [i, j): a slice of one span when they are neighbours in it.</summary>
+    static string RunText(IReadOnlyList<RichSpan> spans, List<Piece> pieces, List<int> placed, int i, int j)
     {
-        int i = 0;
-        while (i < line.Count)
+        var first = pieces[placed[i]];
+        var last = pieces[placed[j - 1]];
+        bool contiguous = true;
+        for (int n = i + 1; n < j && contiguous; n++)
         {
-            var (p, w) = line[i];
-            string textRun = p.Text;
-            int j = i + 1;
-            while (j < line.Count && line[j].P.SizeUnits == p.SizeUnits && line[j].P.Color == p.Color && line[j].P.Bold == p.Bold)
-            {
-                textRun += line[j].P.Text;
-                w += line[j].W;
-                j++;
-            }
-            yield return (p with { Text = textRun }, w);
-            i = j;
+            var prev = pieces[placed[n - 1]];
+            var cur = pieces[placed[n]];
+            contiguous = cur.Span == prev.Span && cur.Start == prev.Start + prev.Length;
         }
+        if (contiguous) return Slice(spans[first.Span].Text, first.Start, last.Start + last.Length - first.Start);
+        var parts = new string[j - i];
+        for (int n = i; n < j; n++)
+        {
+            var p = pieces[placed[n]];
+            parts[n - i] = Slice(spans[p.Span].Text, p.Start, p.Length);
+        }
+        return string.Concat(parts);
     }
 }

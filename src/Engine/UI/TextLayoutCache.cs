@@ -15,7 +15,10 @@ public sealed class TextLayoutCache
     sealed class Entry
     {
         public Inputs Inputs;
-        public TextLayoutResult Layout = null!;
+        // Two results taken in turn: a new layout never overwrites the one handed out last, and nothing is allocated.
+        public readonly TextLayoutResult[] Results = [new(), new()];
+        public int Current = -1;
+        public TextLayoutResult Layout => Results[Current];
         public int Frame;
     }
 
@@ -40,7 +43,8 @@ public sealed class TextLayoutCache
             return entry.Layout;
         }
         entry.Inputs = inputs;
-        entry.Layout = TextLayout.Layout(text, rect, pixelsPerUnit, measurer, tint);
+        entry.Current = (entry.Current + 1) & 1;
+        TextLayout.Layout(text, rect, pixelsPerUnit, measurer, tint, entry.Layout);
         entry.Frame = frame;
         return entry.Layout;
     }

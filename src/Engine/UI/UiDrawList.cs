@@ -23,8 +23,11 @@ internal static class UiDrawList
     {
         into.Clear();
         tints.Clear();
-        foreach (var s in selectables)
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
             if (s.IsAlive && s.TintTarget is { } g) tints[g] = s.CurrentTint;
+        }
 
         order.Clear();
         order.AddRange(canvases);
@@ -51,8 +54,10 @@ internal static class UiDrawList
         if (!so.ActiveInHierarchy || !so.IsAlive) return;
 
         UiGraphic? graphic = null;
-        foreach (var c in so.Components)
+        var components = so.Components;
+        for (int i = 0; i < components.Count; i++) // by index: a foreach over the interface would box its enumerator every frame
         {
+            var c = components[i];
             if (!c.IsAlive || !c.Enabled) continue;
             switch (c)
             {

@@ -28,7 +28,8 @@ public sealed class UiImage : UiGraphic
 
     public UiIcon icon = UiIcon.None;
 
-    /// <summary>The drawn share of the width from the left, 0..1; values outside are limited when drawn.</summary>
+    /// <summary>The drawn share of the width from the left, 0..1; values outside are limited when drawn. Rounded
+    /// rectangles and sliced pictures shorten, keeping their round ends (a progress bar); other shapes are cut.</summary>
     public float fillAmount = 1f;
 
     /// <summary>The fill as drawn: limited to 0..1, and 0 for a value that is not a number.</summary>

@@ -35,8 +35,12 @@ public abstract class UiSelectable : Component
     {
         if (!interactable || !IsActiveAndEnabled) return false;
         for (var n = Node; n != null; n = n.Parent)
-            foreach (var g in n.SceneObject.GetComponents<UiGroup>())
-                if (g.Enabled && !g.interactable) return false;
+        {
+            // Asked every frame: walk the components by index rather than collect them in a new list.
+            var components = n.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiGroup { IsAlive: true, Enabled: true, interactable: false }) return false;
+        }
         return true;
     }
 

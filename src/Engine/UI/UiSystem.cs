@@ -22,6 +22,9 @@ public sealed class UiSystem
     readonly Dictionary<int, UiSelectable> pressed = new();
     readonly HashSet<int> fingersOverUi = new();
     readonly HashSet<int> fingersBeganOverUi = new();
+    // Scratch of the frame's update, kept so a frame allocates nothing.
+    readonly HashSet<int> seenFingers = new();
+    Predicate<int>? notSeen;
     long nextRegistration;
 
     UiSystem(EngineHost host)
@@ -103,9 +106,12 @@ public sealed class UiSystem
     {
         fingersOverUi.Clear();
         var list = BuildDrawList();
-        var seen = new HashSet<int>();
-        foreach (var touch in host.Input.Touches)
+        var seen = seenFingers;
+        seen.Clear();
+        var touches = host.Input.Touches;
+        for (int t = 0; t < touches.Count; t++)
         {
+            var touch = touches[t];
             seen.Add(touch.FingerId);
             var hit = RaycastIn(list, touch.Position);
             if (hit != null) fingersOverUi.Add(touch.FingerId);
@@ -148,12 +154,13 @@ public sealed class UiSystem
         }
 
         // A finger that stopped being reported was lifted somewhere we never saw: release without a click.
-        foreach (var (finger, w) in pressed.ToArray())
-        {
-            if (seen.Contains(finger)) continue;
-            pressed.Remove(finger);
-            w.Up(new UiPointer(finger, Vector2.Zero), false);
-        }
-        fingersBeganOverUi.RemoveWhere(f => !seen.Contains(f));
+        if (pressed.Count > 0)
+            foreach (var (finger, w) in pressed.ToArray())
+            {
+                if (seen.Contains(finger)) continue;
+                pressed.Remove(finger);
+                w.Up(new UiPointer(finger, Vector2.Zero), false);
+            }
+        if (fingersBeganOverUi.Count > 0) fingersBeganOverUi.RemoveWhere(notSeen ??= f => !seenFingers.Contains(f));
     }
 }

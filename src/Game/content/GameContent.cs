@@ -8,9 +8,13 @@ public static class GameContent
     public static AssetReferences CreateReferences()
     {
         var refs = new AssetReferences();
-        var mech = MechFactory.Build();
+        var combat = new CombatContent();
+        var mech = MechFactory.Build(combat.Missile, combat.Laser, combat.BurstLaser);
         refs.AddTemplate(mech);
         refs.AddTemplate(Levels.BuildTestTrack(mech));
+        refs.AddTemplate(CombatLevels.BuildCombat(mech, combat));
+        refs.AddTemplate(CombatLevels.BuildBoss(mech, combat));
+        refs.AddTemplate(CombatLevels.BuildBareBoss(mech, combat));
         refs.AddTemplate(Tovik.Demo.DemoLevel.Template);
         return refs;
     }

@@ -169,8 +169,8 @@ public sealed class UiSceneBuilder
         var boss = Ui.Rect(visual.Node, "BossPin", new Vector2(0, 58), new Vector2(56, 56));
         UiStyle.Picture(boss, "pin", UiStyle.Danger);
         slot.bossPinObject = boss.SceneObject;
-        var bonus = Ui.Rect(visual.Node, "BonusPin", new Vector2(0, 58), new Vector2(56, 56));
-        UiStyle.Picture(bonus, "pin", UiStyle.Gold);
+        var bonus = Ui.Rect(visual.Node, "BonusPin", new Vector2(0, 56), new Vector2(58, 58));
+        UiStyle.Picture(bonus, "star");
         slot.bonusPinObject = bonus.SceneObject;
         return slot;
     }
@@ -230,6 +230,7 @@ public sealed class UiSceneBuilder
         UiStyle.Image(tap, Color.Clear, raycast: true);
         StartButton = tap.SceneObject.AddComponent<UiButton>();
         StartButton.pressedScale = 1f;
+        UiStyle.Click(StartButton);
 
         var title = Ui.Rect(content, "GameTitle", new Vector2(0, -560), new Vector2(1000, 340), Ui.Top);
         start.gameTitle = UiStyle.Caption(title, build.gameName, 150, Color.White);
@@ -241,11 +242,10 @@ public sealed class UiSceneBuilder
         start.tutoTapHold = Tutorial(content, "TutoTapHold", TextHoldToRun, UiMotion.Kind.Pulse, 0.1f, arrows: false);
         start.tutoTapSlide = Tutorial(content, "TutoTapSlide", TextSwipeToSteer, UiMotion.Kind.Bob, 60f, arrows: false);
 
-        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 250), new Vector2(1000, 140), Ui.Bottom);
+        var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 70), new Vector2(1000, 140), Ui.Bottom);
         start.tapToPlayMessage = UiStyle.Localized(message, TextTapToPlay, 96, Color.White);
         var blink = message.SceneObject.AddComponent<UIIdleAnimation>();
         blink.textToBlink = start.tapToPlayMessage;
-        // Up to full and back down to a third, every 1.4 seconds.
         blink.curve = PulseCurve();
 
         var timer = Ui.Rect(content, "StartTimer", new Vector2(0, 80), new Vector2(900, 420));
@@ -257,17 +257,12 @@ public sealed class UiSceneBuilder
         return start;
     }
 
-    static Curve PulseCurve()
-    {
-        var c = new Curve();
-        // Repeats every 1.4 s for an hour of play; the ping-pong folds 1..1.66 back down to 1..0.34.
-        for (int i = 0; i <= 2600; i++) c.AddKey(i * 1.4f, i % 2 == 0 ? 1f : 1.66f);
-        return c;
-    }
+    // A straight line over ten hours of play: folded back by the ping-pong it fades in and out every 1.6 s.
+    static Curve PulseCurve() => Curve.Linear(0f, 0.5f, 36000f, 0.5f + 36000f / 0.8f);
 
     static SceneObject Tutorial(Node content, string name, int caption, UiMotion.Kind motion, float amplitude, bool arrows)
     {
-        var root = Ui.Rect(content, name, new Vector2(0, 560), new Vector2(900, 420), Ui.Bottom);
+        var root = Ui.Rect(content, name, new Vector2(0, 250), new Vector2(900, 420), Ui.Bottom);
         if (arrows)
         {
             var track = Ui.Rect(root.Node, "Track", new Vector2(0, 40), new Vector2(520, 26));
@@ -281,7 +276,7 @@ public sealed class UiSceneBuilder
         m.kind = motion;
         m.amplitude = amplitude;
         m.period = 1.6f;
-        var text = Ui.Rect(root.Node, "Caption", new Vector2(0, -170), new Vector2(900, 100));
+        var text = Ui.Rect(root.Node, "Caption", new Vector2(0, -150), new Vector2(900, 100));
         UiStyle.Localized(text, caption, 64, UiStyle.Muted);
         return root.SceneObject;
     }

@@ -62,6 +62,7 @@ public static class UiStyle
         button.targetGraphic = image;
         button.pressedScale = 0.9f;
         button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
+        Click(button);
         var label = Ui.Rect(rect.Node, "Label", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, BuiltInPictures.ButtonLip * 0.5f), new Vector2(-size.Y * 0.3f, -size.Y * 0.2f));
         var text = Caption(label, caption, size.Y * 0.42f, Color.White);
         text.autoSize = true;
@@ -82,8 +83,12 @@ public static class UiStyle
         var button = rect.SceneObject.AddComponent<UiButton>();
         button.targetGraphic = faceImage;
         button.pressedScale = 0.9f;
+        Click(button);
         return button;
     }
+
+    /// <summary>The soft click every button makes.</summary>
+    public static void Click(UiButton button) => button.onClick.Add(() => SoundManager.Instance?.PlaySoundUIButton());
 
     /// <summary>A bold caption.</summary>
     public static UiText Caption(UiRect rect, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)

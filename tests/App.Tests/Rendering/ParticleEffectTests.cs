@@ -184,6 +184,27 @@ public class ParticleEffectTests : IDisposable
         Assert.All(before.Zip(after), ba => Assert.Equal(0.5f * scale, Vector3.Distance(ba.First, ba.Second), 3));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BoundsHoldEveryParticleAtItsDrawnSizeUnderAScaledNode(bool worldSpace)
+    {
+        var e = Effect();
+        e.worldSpace = worldSpace;
+        e.Node.LocalScale = new Vector3(3f);
+        e.startSize = 0.8f;
+        e.startSpeed = new ValueRange(0f, 1f);
+        e.shape = EmitShape.Sphere;
+        e.Emit(20);
+        e.Simulate(0.5f);
+        var (centre, radius) = e.WorldBounds;
+        foreach (ref readonly var p in e.Particles)
+        {
+            var (pos, size, _) = e.Appearance(p);
+            Assert.True(Vector3.Distance(centre, pos) + size * 0.5f <= radius + 1e-4f);
+        }
+    }
+
     [Fact]
     public void WorldSpaceParticlesKeepTheScaleTheyWereBornWith()
     {

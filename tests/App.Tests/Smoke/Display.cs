@@ -32,29 +32,24 @@ public static class Display
         if (!string.IsNullOrEmpty(env)) return (env, "");
         var exe = FindOnPath("Xvfb");
         if (exe == null) return (null, "Xvfb is not installed");
-        for (int n = 90; n < 400; n++)
+        // Xvfb picks a free display itself and writes its number once it takes clients: no race with another
+        // test run starting a server at the same moment.
+        var p = Process.Start(new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            // The socket file appears before the server takes clients: wait until one can connect.
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Accepts($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && Accepts($"/tmp/.X11-unix/X{n}"))
-            {
-                xvfb = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p);
-                return ($":{n}", "");
-            }
-            Stop(p);
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n) && !p.HasExited && Accepts($"/tmp/.X11-unix/X{n}"))
+        {
+            xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p);
+            return ($":{n}", "");
         }
+        Stop(p);
         return (null, "Xvfb did not start");
     }
 

@@ -131,6 +131,24 @@ public class AnimationControllerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void PlayCutsAndCrossFadeBlendsIntoANamedState()
+    {
+        var (anim, hips, _) = Figure();
+        anim.AddState("A", Hold("a", 0f));
+        anim.AddState("B", Hold("b", 2f));
+        host.Step();
+        anim.Play("B");
+        host.Step();
+        Assert.Equal(2f, hips.LocalPosition.X);
+        anim.CrossFade("A", 0.2f);
+        host.Step(); // a quarter of the way back
+        Assert.Equal(1.5f, hips.LocalPosition.X, 4);
+        Assert.Equal("A", anim.CurrentStateName);
+        Assert.Equal(0.25f, anim.TransitionProgress, 4);
+        Assert.Throws<ArgumentException>(() => anim.Play("C"));
+    }
+
     [Theory]
     [InlineData(AnimationConditionKind.Greater, 0.6f, true)]
     [InlineData(AnimationConditionKind.Greater, 0.5f, false)]
@@ -268,6 +286,28 @@ public class AnimationControllerTests : IDisposable
     }
 
     [Fact]
+    public void RebindFindsPartsAddedLaterAndKeepsTheRestPose()
+    {
+        var (anim, hips, arm) = Figure();
+        var wave = anim.AddState("Wave", new AnimationClip("wave", 1f, loop: false)
+            .Position("Hips", (0f, new(5, 1, 0)))
+            .Position("Hips/Arm/Claw", (0f, new(0, -0.2f, 0)), (1f, new(0, -0.6f, 0))));
+        var rest = anim.AddState("Rest", null);
+        wave.AddTransition(rest, fade: 0f).WhenTrue("done");
+        host.Step(2);
+        Assert.Equal(5f, hips.LocalPosition.X);
+
+        var claw = new SceneObject("Claw", arm).Node; // fitted while the figure plays
+        anim.Rebind();
+        host.Step(8); // half a second into the clip
+        Assert.Equal(-0.4f, claw.LocalPosition.Y, 2);
+
+        anim.SetBool("done", true);
+        host.Step();
+        Assert.Equal(new Vector3(0, 1, 0), hips.LocalPosition); // the rest it had before it ever played
+    }
+
+    [Fact]
     public void PartTakenOffTheModelIsNoLongerPosed()
     {
         var (anim, _, arm) = Figure();
@@ -303,6 +343,32 @@ public class AnimationControllerTests : IDisposable
         }
         Assert.Equal(0, allocated);
         Assert.Equal("Idle", anim.CurrentStateName);
+    }
+}
+
+public class AnimationParameterTests : IDisposable
+{
+    readonly HeadlessHost host = new() { RethrowHookErrors = true };
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void HistoryKeepsTheLastSixtyFourInOrderAndSettingAllocatesNothing()
+    {
+        var a = new SceneObject("mech").AddComponent<AnimationController>();
+        for (int i = 0; i < 70; i++) a.SetFloat("speed", i);
+        a.SetBool("isRunning", true);
+        a.SetInteger("rank", 3);
+        a.SetTrigger("hit");
+        Assert.Equal(64, a.History.Count);
+        Assert.Equal(("speed", (object)9f), a.History[0]);
+        Assert.Equal(new (string, object)[] { ("speed", 69f), ("isRunning", true), ("rank", 3), ("hit", true) }, a.History.Skip(60));
+        Assert.Equal(("hit", (object)true), a.LastSet);
+
+        // gameplay mirrors its state into parameters every frame
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { a.SetBool("isRunning", i % 2 == 0); a.SetFloat("speed", i); a.SetTrigger("hit"); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("hit", (object)true), a.LastSet);
     }
 }
 

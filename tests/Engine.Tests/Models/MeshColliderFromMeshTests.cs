@@ -32,4 +32,33 @@ public class MeshColliderFromMeshTests : IDisposable
         var c = MeshCollider.AddTo(new SceneObject("Box"), PrimitiveMeshes.Box);
         Assert.Equal(8, c.Vertices!.Length);
     }
+
+    [Fact]
+    public void CollidersOfOneMeshShareItsHullUntilTheMeshChanges()
+    {
+        var mesh = new Mesh("Part");
+        mesh.SetData(PrimitiveMeshes.Box.Vertices.ToArray(), PrimitiveMeshes.Box.Triangles.ToArray());
+        var a = MeshCollider.AddTo(new SceneObject("A"), mesh);
+        var copy = SceneObject.Instantiate(a.SceneObject).GetComponent<MeshCollider>()!;
+        Assert.Same(a.Vertices, MeshCollider.AddTo(new SceneObject("B"), mesh).Vertices);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.True(copy.IsInWorld);
+
+        mesh.SetData(PrimitiveMeshes.Box.Vertices.Select(v => v * 2f).ToArray(), PrimitiveMeshes.Box.Triangles.ToArray());
+        var grown = MeshCollider.AddTo(new SceneObject("C"), mesh);
+        Assert.Contains(new Vector3(1f), grown.Vertices!);
+        Assert.DoesNotContain(new Vector3(1f), a.Vertices!);
+    }
+
+    [Fact]
+    public void AFlatMeshGivesNoShapeInsteadOfFailing()
+    {
+        var so = new SceneObject("Sheet");
+        MeshCollider.AddTo(so, PrimitiveMeshes.Quad);
+        var body = so.AddComponent<RigidBody>();
+        host.Step(30);
+        Assert.True(body.Node.Position.Y < -1f);
+    }
 }

@@ -69,6 +69,19 @@ public class ModelKitTests : IDisposable
     }
 
     [Fact]
+    public void APairInsideAPairKeepsLeftOnTheLeft()
+    {
+        var root = kit.Template("Crab");
+        kit.Mirror(root, "Claw", new Vector3(1f, 0, 0), claw =>
+            kit.Mirror(claw, "Pincer", new Vector3(0.3f, 0, 0), p => kit.Sphere(p, "Tip", 0.1f, Vector3.Zero, "body")));
+        foreach (var claw in new[] { "ClawL", "ClawR" })
+        {
+            float l = root.Find($"{claw}/PincerL")!.Position.X, r = root.Find($"{claw}/PincerR")!.Position.X;
+            Assert.True(l < r, $"{claw}: PincerL at {l}, PincerR at {r}");
+        }
+    }
+
+    [Fact]
     public void PartsShareThePaletteMaterials()
     {
         var root = Robot(default);

@@ -50,8 +50,8 @@ public class JointTests : PhysicsFixture
             var f = lever.Node.Forward;
             peak = MathF.Max(peak, MathF.Atan2(-f.Y, f.Z) * MathEx.Rad2Deg);
         }
-        Assert.InRange(peak, max - 1f, max + 1.5f);
-        Assert.Equal(max, hinge.Angle, 0);
+        Assert.InRange(peak, max - 1f, max + 2f);
+        Assert.InRange(hinge.Angle, max - 1f, max + 2f);
         var pivot = lever.Node.TransformPoint(hinge.anchor);
         Assert.True(Vector3.Distance(pivot, new Vector3(0, 3, 0)) < 0.02f, $"pivot drifted to {pivot}");
     }
@@ -133,6 +133,64 @@ public class JointTests : PhysicsFixture
         bool ownBodyGone = removal is Removal.DestroyOwnBody or Removal.DisableOwnBody;
         if (ownBodyGone) Assert.Equal(4f, box.Node.Position.Y, 1); // static again, where it hung
         else Assert.True(box.Node.Position.Y < 3f, $"still hanging at {box.Node.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JointedBodiesPassThroughEachOtherUnlessAsked(bool enableCollision)
+    {
+        // two boxes overlapping by half, held together where they overlap; weightless, so only a contact moves them
+        var a = DynamicBox("A", new Vector3(0, 3, 0));
+        var b = DynamicBox("B", new Vector3(0.5f, 3, 0));
+        a.UseGravity = b.UseGravity = false;
+        a.IsKinematic = true;
+        var joint = b.SceneObject.AddComponent<BallJoint>();
+        joint.anchor = new Vector3(-0.25f, 0, 0);
+        joint.connectedBody = a;
+        joint.enableCollision = enableCollision;
+        float moved = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            moved = MathF.Max(moved, MathEx.Angle(Quaternion.Identity, b.Node.Rotation) + Vector3.Distance(b.Node.Position, new Vector3(0.5f, 3, 0)));
+        }
+        if (enableCollision) Assert.True(moved > 1f, $"moved only {moved}");
+        else Assert.True(moved < 0.01f, $"moved {moved}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesJoinedWhileTouchingStopTouching(bool enableCollision)
+    {
+        // a box resting on a kinematic one is hung from its own top corner: it can only swing down through the other
+        var a = Box("Base", new Vector3(0, 3, 0), Vector3.One).SceneObject.AddComponent<RigidBody>();
+        a.IsKinematic = true;
+        var b = DynamicBox("Top", new Vector3(0, 4, 0));
+        host.Step(30);
+        Assert.Equal(4f, b.Node.Position.Y, 1);
+        var joint = b.SceneObject.AddComponent<BallJoint>();
+        joint.anchor = new Vector3(0.5f, 0.5f, 0);
+        joint.connectedBody = a;
+        joint.enableCollision = enableCollision;
+        host.Step(60);
+        float swung = MathEx.Angle(Quaternion.Identity, b.Node.Rotation);
+        if (enableCollision) Assert.True(swung < 10f, $"swung {swung}");
+        else Assert.True(swung > 30f, $"swung only {swung}");
+    }
+
+    [Theory]
+    [InlineData(false, "has no rigid body on its object")]
+    [InlineData(true, "connects its body to itself")]
+    public void JointThatCannotHoldSaysSoOnce(bool toItself, string message)
+    {
+        var box = Box("Box", new Vector3(0, 4, 0), Vector3.One);
+        var joint = box.SceneObject.AddComponent<HingeJoint>();
+        if (toItself) joint.connectedBody = box.SceneObject.AddComponent<RigidBody>();
+        host.Step(10);
+        Assert.False(joint.IsConnected);
+        Assert.Equal($"HingeJoint on 'Box' {message} and holds nothing.", Assert.Single(host.Log.Messages(LogLevel.Warning)));
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public class RagdollTests : PhysicsFixture
             Assert.Same(b.body!.SceneObject, b.collider!.SceneObject);
             Assert.Equal(b.path, PathOf(b.body.Node, rag.Node));
             Assert.True(b.body.IsKinematic);
+            Assert.False(b.collider.IsInWorld);
             Assert.Equal(Inert, b.body.SceneObject.Layer);
             if (b.parent == null) Assert.Null(b.jointComponent);
             else Assert.Same(rag.bones.Single(p => p.path == b.parent).body, b.jointComponent!.connectedBody);
@@ -65,6 +66,7 @@ public class RagdollTests : PhysicsFixture
 
         rag.LetGo(new Vector3(0, 0, 2f));
         Assert.All(rag.bones, b => Assert.Equal(Loose, b.body!.SceneObject.Layer));
+        Assert.All(rag.bones, b => Assert.True(b.collider!.IsInWorld));
         float worst = 0f;
         for (int i = 0; i < 180; i++)
         {
@@ -79,6 +81,17 @@ public class RagdollTests : PhysicsFixture
         // measured from the nodes alone: every bone stays at its built distance from its parent
         foreach (var b in rag.bones.Where(b => b.parent != null))
             Assert.Equal(Vector3.Distance(before[b.path], before[b.parent!]), Vector3.Distance(after[b.path], after[b.parent!]), 1);
+    }
+
+    [Fact]
+    public void LooseRagdollComesToRestAndSleeps()
+    {
+        Ground();
+        World.Layers.Set(Loose, Loose, false);
+        var rag = Figure(new Vector3(0, 0.3f, 0));
+        rag.LetGo(new Vector3(0, 0, 2f));
+        host.StepSeconds(12f);
+        Assert.All(rag.bones, b => Assert.True(b.body!.IsSleeping, $"{b.path} still moves at {b.body.Velocity.Length()} m/s"));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public class BuiltInPictureTests
     [InlineData("button")]
     [InlineData("pill")]
     [InlineData("shadow")]
+    [InlineData("frame")]
     public void SlicedPicturesAreUniformAlongTheirStretchedMiddle(string name)
     {
         // Whatever lies between the borders is repeated when the picture stretches, so it must not vary along the stretch.

@@ -46,6 +46,19 @@ public class NineSliceTests
         Assert.Equal(new NineSlice.Piece(new Rect(0, 0, 8, 8), new Rect(x, y, dw, dh)), Assert.Single(pieces));
     }
 
+    [Theory]
+    [InlineData(0.5f, 200f, 40f)]
+    [InlineData(0.1f, 40f, 20f)] // shorter than two ends: the ends shrink together
+    [InlineData(2f, 400f, 40f)]
+    public void ASlicedBarThatFillsShortensAndKeepsItsEnds(float fill, float width, float end)
+    {
+        var pill = new UiPicture("pill", new PixelTexture(128, 128), PictureBorder.All(40), pixelsPerUnit: 1f);
+        NineSlice.Layout(pill, new Rect(10, 0, 400, 100), 1f, 1f, true, pieces, fill);
+        Assert.Equal(10f, pieces.Min(p => p.Destination.X), 3);
+        Assert.Equal(10f + width, pieces.Max(p => p.Destination.XMax), 3);
+        Assert.Equal(end, pieces[0].Destination.Width, 3);
+    }
+
     [Fact]
     public void ASlicedPictureDrawsItsBorderAtItsOwnDensity()
     {

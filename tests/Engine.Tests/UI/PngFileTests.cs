@@ -8,6 +8,7 @@ public class PngFileTests
     const string GreyAlpha = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAQAAADYv8WvAAAAEklEQVR4nGNg+N/QwPy/sbEDABWaBIzAZCspAAAAAElFTkSuQmCC";
     const string Palette2Bit = "iVBORw0KGgoAAAANSUhEUgAAAAMAAAACAgMAAADgGo6JAAAADFBMVEX/AAAA/wAAAP/////7AGD2AAAAAnRSTlP/gAgPs2oAAAAMSURBVHicY5BgeAIAATAA/VbNHHMAAAAASUVORK5CYII=";
     const string Grey16 = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACEAAAAAAHTY67AAAAEklEQVR4nGNkYPj/n6mBgYEBAA8RAoJp4GtHAAAAAElFTkSuQmCC";
+    const string Huge = "iVBORw0KGgoAAAANSUhEUgAAE4gAAAACCAYAAAC0hTYmAAAAAElFTkSuQmCC"; // 5000 x 2, header only
     const string Interlaced = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAFoEvQfAAAADUlEQVR4nGNgZGJmAQAAGQAL51pGpAAAAABJRU5ErkJggg==";
 
     static string Bytes(PixelTexture t) => string.Join(" ", t.Pixels.ToArray().Select(c =>
@@ -36,6 +37,7 @@ public class PngFileTests
     [Theory]
     [InlineData("", "signature")]
     [InlineData(Interlaced, "interlaced")]
+    [InlineData(Huge, "larger than 4096")]
     public void RefusesWhatItCannotRead(string base64, string reason)
     {
         var bytes = base64 == "" ? "GIF89a.."u8.ToArray() : Convert.FromBase64String(base64);

@@ -235,6 +235,18 @@ public class BossTests : CombatFixture
     }
 
     [Fact]
+    public void ABossGoneBeforeItsFirstBurstFiresNothing()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SimpleBoss(new Vector3(0f, 2f, 0f));
+        host.Step(10);
+        SceneObject.DestroyImmediate(boss.SceneObject);
+        var spawns = new Spawns(host);
+        spawns.Step(60 * 4);
+        Assert.Empty(spawns.Volleys<EnemyLaser>());
+    }
+
+    [Fact]
     public void TheLifeBarShowsTheLifeInLengthAndColour()
     {
         Mech(new Vector3(0f, 0f, -40f));
@@ -246,6 +258,22 @@ public class BossTests : CombatFixture
         host.Step(3);
         Assert.Equal(new Vector3(0.25f, 1f, 1f), boss.Filler.LocalScale);
         Assert.Equal(boss.gradient.Evaluate(0.25f), boss.fillerSprite.color);
+    }
+
+    [Fact]
+    public void AHitFlashesTheBuiltBossWhiteForAMoment()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
+        host.Step(2);
+        var torso = boss.Node.Find("Torso/Mesh")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var look = torso.sharedMaterial;
+        SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
+        host.Step(2);
+        Assert.Equal(998f, boss.life);
+        Assert.NotSame(look, torso.sharedMaterial);
+        host.StepSeconds(0.1f);
+        Assert.Same(look, torso.sharedMaterial);
     }
 
     [Fact]

@@ -124,6 +124,20 @@ public class ScreenHudHighTests : UiTest
     }
 
     [Fact]
+    public void HidingTheHudLeavesTheProgressionAndTheSticksAlone()
+    {
+        game.showVirtualStick = true;
+        Boot();
+        ui.HudHigh.SetProgression(0.7f);
+        ui.HudHigh.ActiveVirtualStick(new System.Numerics.Vector2(0.2f, 0.2f));
+        ui.HudHigh.ShowScreen(false);
+        Assert.False(ui.HudHigh.IsShown);
+        Assert.Equal(0.7f, ui.HudHigh.progressionBar.progressBarImage!.fillAmount);
+        Assert.Equal(1f, ui.HudHigh.virtualStick.canvasGroup!.alpha);
+        Assert.True(ui.HudHigh.progressionBar.progressBar!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheBossHandStartsHiddenAndFollowsTheFight()
     {
         Boot();

@@ -94,6 +94,17 @@ public class ScreenRegistryTests : GameTest
     }
 
     [Fact]
+    public void AScreenWithoutItsContentRootIsReportedAndShowsNothing()
+    {
+        var screen = new SceneObject("Broken").AddComponent<ScreenUI>();
+        screen.screenName = "Broken";
+        manager.screens.Add(screen);
+        manager.ShowScreen("Broken");
+        Assert.False(screen.IsShown);
+        Assert.Contains("Screen 'Broken' has no child named \"Parent\"; it cannot be shown.", Errors);
+    }
+
+    [Fact]
     public void WithoutASaveTheManagerSendsTheGameBackToStartUp()
     {
         int startups = 0;

@@ -89,9 +89,12 @@ public class SaveContainer
         catch (InvalidOperationException e)
         {
             // The serializer wraps the cause (bad XML, a value of the wrong form) one level down.
-            throw new InvalidDataException((e.InnerException ?? e).Message, e);
+            throw new InvalidDataException(OneLine((e.InnerException ?? e).Message), e);
         }
     }
+
+    // The parser quotes the bad text, line breaks and all; a log line stays one line.
+    static string OneLine(string message) => message.ReplaceLineEndings(" ").Replace('\t', ' ');
 
     static void TryDelete(ISaveStorage storage, string file)
     {

@@ -13,7 +13,7 @@ public static class ArenaTemplate
 
     /// <summary>Where the gates stand past the spot, and what each is worth.</summary>
     public static readonly (float Z, float Value)[] Gates =
-        [(14f, 1f), (26f, 1.5f), (40f, 2f), (58f, 3f), (80f, 5f), (110f, 10f)];
+        [(15f, 1f), (35f, 1.5f), (60f, 2f), (90f, 3f), (125f, 5f), (165f, 10f)];
 
     static readonly Color Cool = Color.FromHex("#3DA5FF"), Hot = Color.FromHex("#FF3B2F");
 
@@ -38,7 +38,7 @@ public static class ArenaTemplate
         fight.bossTemplate = bossTemplate;
         fight.position = kit.Pivot(root, "BossSpot", new Vector3(0f, 0f, SpotDistance));
 
-        var floor = kit.Box(root, "Floor", new Vector3(60f, 1f, 180f), new Vector3(0f, -0.5f, 80f), "floor");
+        var floor = kit.Box(root, "Floor", new Vector3(60f, 1f, 220f), new Vector3(0f, -0.5f, 100f), "floor");
         floor.SceneObject.AddComponent<BoxCollider>().Size = Vector3.One;
         kit.Ring(root, "SpotRing", 12f, 0.5f, new Vector3(0f, 0.05f, SpotDistance), "ring");
 

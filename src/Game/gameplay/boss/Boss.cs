@@ -126,6 +126,7 @@ public class Boss : Component
             life -= 15f;
         }
         life = Math.Clamp(life, 0f, 1000f);
+        if (laser != null || missile != null) GetComponent<HitFlash>()?.Flash();
         if (life <= 0f) Death();
     }
 

@@ -31,7 +31,10 @@ public static class BossTemplate
         hitBox.Size = new Vector3(5.6f, Height, 3f);
         hitBox.Center = new Vector3(0f, Height * 0.5f, 0f);
         boss.armorAnimator = new SceneObject("Armor", root).AddComponent<AnimationController>();
+        boss.armorAnimator.graph = BossPoses.Graph;
+        boss.armorAnimator.root = root;
         boss.LaserTemplate = enemyLaser;
+        so.AddComponent<HitFlash>();
         boss.PointToFollow = Kit.Pivot(root, "PointToFollow", Vector3.Zero);
         var ragdoll = so.AddComponent<Ragdoll>();
 
@@ -68,7 +71,8 @@ public static class BossTemplate
         var frame = new SceneObject("Frame", bar).AddComponent<SpriteRenderer>();
         frame.size = new Vector2(4.2f, 0.55f);
         frame.color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
-        var filler = Kit.Pivot(bar, "Filler", new Vector3(-2f, 0f, -0.01f));
+        // The bar is turned to look at the camera, so its own +x is on the camera's left: the fill starts there.
+        var filler = Kit.Pivot(bar, "Filler", new Vector3(2f, 0f, 0.01f));
         var fill = filler.SceneObject.AddComponent<SpriteRenderer>();
         fill.size = new Vector2(4f, 0.38f);
         fill.pivot = new Vector2(0f, 0.5f);

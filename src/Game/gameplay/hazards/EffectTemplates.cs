@@ -2,31 +2,34 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Particle effects of combat, built as templates: explosions (a quick bright flash, sparks and
-/// smoke puffs) and the glint of pieces popping into place.</summary>
+/// smoke puffs) and the glint of pieces popping into place. Each holds room for exactly its burst, since every
+/// shot instantiates one.</summary>
 public static class EffectTemplates
 {
     public static SceneObject Explosion(string name, Color hot, float size = 1f)
     {
         var root = SceneObject.CreateTemplate(name);
         var flash = Effect(root.Node, "Flash");
-        flash.startLifetime = 0.15f;
+        flash.startLifetime = 0.18f;
         flash.startSpeed = 0f;
-        flash.startSize = 2.2f * size;
-        flash.endSizeFactor = 1.6f;
+        flash.startSize = 3f * size;
+        flash.endSizeFactor = 1.8f;
         flash.startColor = new Color(1f, 0.95f, 0.8f);
         flash.additive = true;
         flash.bursts.Add(new ParticleBurst(0f, 1));
+        flash.maxParticles = 2;
 
         var sparks = Effect(root.Node, "Sparks");
         sparks.startLifetime = new ValueRange(0.25f, 0.45f);
         sparks.startSpeed = new ValueRange(4f * size, 9f * size);
-        sparks.startSize = 0.18f * size;
+        sparks.startSize = 0.24f * size;
         sparks.endSizeFactor = 0.2f;
         sparks.startColor = hot;
         sparks.additive = true;
         sparks.gravityModifier = 1f;
         sparks.shape = EmitShape.Sphere;
         sparks.bursts.Add(new ParticleBurst(0f, 16));
+        sparks.maxParticles = 16;
 
         var smoke = Effect(root.Node, "Smoke");
         smoke.startLifetime = new ValueRange(0.5f, 0.8f);
@@ -37,6 +40,7 @@ public static class EffectTemplates
         smoke.drag = 1.5f;
         smoke.shape = EmitShape.Sphere;
         smoke.bursts.Add(new ParticleBurst(0f, 6));
+        smoke.maxParticles = 6;
         return root;
     }
 
@@ -53,6 +57,7 @@ public static class EffectTemplates
         glint.additive = true;
         glint.shape = EmitShape.Sphere;
         glint.bursts.Add(new ParticleBurst(0f, 10));
+        glint.maxParticles = 10;
         return root;
     }
 

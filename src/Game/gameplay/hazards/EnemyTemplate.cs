@@ -12,8 +12,16 @@ public static class EnemyTemplate
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(CombatPalette.Build()));
     static ModelKit Kit => kit.Value;
 
+    // A guard's stance: standing and breathing until it is knocked down.
+    static readonly Lazy<AnimationGraph> stance = new(() =>
+    {
+        var g = new AnimationGraph();
+        g.AddState("Idle", HumanoidClips.Idle(2.4f));
+        return g;
+    });
+
     /// <summary>Height of the figure at scale 1, feet to crown.</summary>
-    public const float Height = 1.5f;
+    public const float Height = 1.2f;
 
     public static SceneObject Build(SceneObject? glint = null, params Player_Gundam.EquipementType[] wears)
     {
@@ -58,6 +66,7 @@ public static class EnemyTemplate
 
         enemy.humanoidAnimator = new SceneObject("HumanoidRig", root).AddComponent<AnimationController>();
         enemy.humanoidAnimator.root = root;
+        enemy.humanoidAnimator.graph = stance.Value;
         enemy.armorAnimator = new SceneObject("ArmorRig", root).AddComponent<AnimationController>();
         var ragdoll = so.AddComponent<Ragdoll>();
         ragdoll.AddHumanoid(mass: 20f, limbRadius: 0.06f);

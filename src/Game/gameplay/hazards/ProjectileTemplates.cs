@@ -29,9 +29,9 @@ public static class ProjectileTemplates
         where T : Projectile, new()
     {
         var root = Kit.Template(name);
-        Kit.Capsule(root, "Core", 0.09f * thickness, length * 0.9f, Vector3.Zero, "core", new Vector3(90f, 0f, 0f));
-        Kit.Capsule(root, "Bolt", 0.16f * thickness, length, Vector3.Zero, colour, new Vector3(90f, 0f, 0f));
-        Kit.Capsule(root, "Glow", 0.32f * thickness, length * 1.2f, Vector3.Zero, glow, new Vector3(90f, 0f, 0f));
+        Kit.Capsule(root, "Core", 0.11f * thickness, length * 0.9f, Vector3.Zero, "core", new Vector3(90f, 0f, 0f));
+        Kit.Capsule(root, "Bolt", 0.2f * thickness, length, Vector3.Zero, colour, new Vector3(90f, 0f, 0f));
+        Kit.Capsule(root, "Glow", 0.42f * thickness, length * 1.2f, Vector3.Zero, glow, new Vector3(90f, 0f, 0f));
         Body(root.SceneObject, 0.3f * thickness);
         configure(root.SceneObject.AddComponent<T>());
         return root.SceneObject;
@@ -60,6 +60,7 @@ public static class ProjectileTemplates
         trail.endColor = new Color(1f, 1f, 1f, 0f);
         trail.shape = EmitShape.Sphere;
         trail.worldSpace = true;
+        trail.maxParticles = 32;
         Body(root.SceneObject, 0.3f);
         root.SceneObject.AddComponent<Missile>().MissileExplosion = explosion;
         root.SceneObject.AddComponent<Rocket>();

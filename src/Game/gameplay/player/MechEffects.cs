@@ -26,6 +26,7 @@ public static class MechEffects
         fx.duration = life + 0.1f;
         fx.rateOverTime = 0f;
         fx.bursts.Add(new ParticleBurst(0f, count));
+        fx.maxParticles = count;
         fx.shape = EmitShape.Sphere;
         fx.startSpeed = speed;
         fx.startSize = size;

@@ -207,6 +207,7 @@ public static class MechFactory
         dust.Node.LocalEulerAngles = new Vector3(-150, 0, 0);
         dust.looping = true;
         dust.rateOverTime = 14f;
+        dust.maxParticles = 16;
         dust.startLifetime = new ValueRange(0.4f, 0.7f);
         dust.startSpeed = new ValueRange(0.6f, 1.4f);
         dust.startSize = new ValueRange(0.15f, 0.3f);

@@ -1,0 +1,70 @@
+using Engine;
+using Tovik;
+
+namespace Game.Tests.Combat;
+
+/// <summary>The built levels played through on the headless host, with the environment they run on.</summary>
+public class CombatLevelTests : GameTest
+{
+    readonly List<bool> ends = new();
+
+    Player_Gundam Play(string level)
+    {
+        CreateSaveManager();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        PhysicsLayers.Apply();
+        GameEnvironment.Build();
+        SceneObject.Instantiate(GameContent.CreateReferences().FindTemplate(level)!);
+        GameManager.OnGameEnd += ends.Add;
+        host.Step();
+        GameManager.Instance!.StartGame();
+        return (Player_Gundam)CharacterPlayer.Instance!;
+    }
+
+    [Fact]
+    public void RunningTheCombatLevelEveryAttackBreaksItsWallsAndEnemies()
+    {
+        var mech = Play(CombatLevels.Combat);
+        var modes = new HashSet<string>();
+        for (int i = 0; i < 60 * 36 && ends.Count == 0; i++)
+        {
+            host.Step();
+            if (mech.DoAction != null) modes.Add(mech.DoAction.Method.Name);
+        }
+        Assert.Superset(new HashSet<string> { "DoActionBigPunching", "DoActionLasering", "DoActionLaseringBurst" }, modes);
+        Assert.All(host.Scenes.FindAll<Obstacle>(), o => Assert.True(o.isBroken, o.Name));
+        Assert.All(host.Scenes.FindAll<Enemy>(), e => Assert.True(e.isBroken, e.Name));
+        // The attacks never stop the run: the mech reaches the finish.
+        Assert.Single(ends);
+    }
+
+    [Fact]
+    public void TheBossLevelIsWonByTappingAndTheFlungBossSetsTheMultiplier()
+    {
+        Play(CombatLevels.Boss);
+        var keys = new ScriptedInput();
+        for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
+        host.InputSource = keys;
+        Bossfight? fight = null;
+        for (int i = 0; i < 60 * 60 && ends.Count == 0; i++)
+        {
+            host.Step();
+            fight ??= host.Scenes.FindFirst<Bossfight>();
+        }
+        Assert.True(fight!.fightStart);
+        var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
+        Assert.Equal(0f, boss.life);
+        Assert.Equal(new[] { true }, ends);
+        Assert.True(ScreenEnd.Multiplicator > 1f);
+    }
+
+    [Fact]
+    public void ABareMechThatNeverTapsLosesTheBossFight()
+    {
+        var mech = Play(CombatLevels.BossBare);
+        for (int i = 0; i < 60 * 90 && ends.Count == 0; i++) host.Step();
+        Assert.Equal(new[] { false }, ends);
+        Assert.Equal(0f, mech.life);
+        Assert.True(host.Scenes.FindFirst<Boss>()!.isIdle);
+    }
+}
