@@ -54,6 +54,9 @@ public static class HumanoidFactory
         var casual = BuildCasual(root);
         var robot = BuildRobot(root);
         Kit.Cylinder(root, "GroundMark", 0.9f, 0.02f, new Vector3(0, 0.02f, 0), "shadow");
+        // The end of the level shows on the humanoid itself: sparks when a sentinel knocks it out, gold on a win.
+        EndBurst(root, "DefeatSparks", victory: false, new Color(1f, 0.6f, 0.25f), new Color(0.9f, 0.2f, 0.1f, 0f), 40, new ValueRange(3f, 6f));
+        EndBurst(root, "VictorySparkle", victory: true, new Color(1f, 0.92f, 0.45f), new Color(1f, 0.75f, 0.2f, 0f), 36, new ValueRange(1.5f, 3.5f));
 
         // The selector runs before the player is created, so the player finds the skin on show.
         var holder = so.AddComponent<HasSkin>();
@@ -74,6 +77,30 @@ public static class HumanoidFactory
         player.rotationSpeed = 10f;
         player.hasStickProportionalSpeed = true;
         return so;
+    }
+
+    static void EndBurst(Node root, string name, bool victory, Color start, Color end, int count, ValueRange speed)
+    {
+        var so = new SceneObject(name, root);
+        so.Node.LocalPosition = new Vector3(0, 1.2f, 0);
+        var fx = so.AddComponent<ParticleEffect>();
+        fx.looping = false;
+        fx.duration = 0.8f;
+        fx.rateOverTime = 0f;
+        fx.bursts.Add(new ParticleBurst(0f, count));
+        fx.maxParticles = count;
+        fx.shape = EmitShape.Sphere;
+        fx.startSpeed = speed;
+        fx.startSize = 0.14f;
+        fx.startLifetime = new ValueRange(0.45f, 0.7f);
+        fx.startColor = start;
+        fx.endColor = end;
+        fx.endSizeFactor = 0.3f;
+        fx.drag = 2f;
+        fx.additive = true;
+        var ending = so.AddComponent<EndGameParticles>();
+        ending.startOnVictory = victory;
+        ending.startOnLose = !victory;
     }
 
     sealed record Joints(Node Hips, Node Torso, Node Head);
