@@ -77,6 +77,19 @@ public class DemoCameraTests : GameTest
         Assert.Same(main, Camera.Main);
     }
 
+    [Fact]
+    public void ARigWithoutItsNestedNodesOrAReporterWithoutItsNodesIsReported()
+    {
+        var flat = new SceneObject("FlatRig");
+        flat.AddComponent<GameCamera>().target = target;
+        new SceneObject("Progress").AddComponent<LevelDemo>();
+        host.Step();
+        Assert.Contains(Errors, e => e.Contains("FlatRig", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("Progress", StringComparison.Ordinal));
+        // It still follows; only the camera's holder is missing.
+        Assert.Equal(target.Position, flat.Node.Position);
+    }
+
     static LevelDemo Progress(out Node player)
     {
         var finish = new SceneObject("Finish").Node;
