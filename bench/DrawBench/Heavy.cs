@@ -9,7 +9,7 @@ static class Heavy
 {
     public const int DebrisLayer = 7;
 
-    public static void Build(EngineHost host)
+    public static void Build(EngineHost host, bool blobs = true)
     {
         var root = new SceneObject("Heavy");
         var ground = new SceneObject("Bench ground", root.Node);
@@ -21,7 +21,8 @@ static class Heavy
             new Material("Debris A", new Color(0.85f, 0.3f, 0.25f)), new Material("Debris B", new Color(0.9f, 0.9f, 0.92f)),
             new Material("Debris C", new Color(0.3f, 0.3f, 0.35f)), new Material("Debris D", new Color(0.95f, 0.7f, 0.2f)),
         };
-        var meshes = new[] { PrimitiveMeshes.Box, PrimitiveMeshes.Box, PrimitiveMeshes.Cylinder, PrimitiveMeshes.Sphere };
+        // The pieces a broken model-kit boss is made of.
+        var meshes = new[] { PrimitiveMeshes.Box, PrimitiveMeshes.Wedge, PrimitiveMeshes.Cylinder, PrimitiveMeshes.Box };
         var rng = host.Random;
         var centre = new Vector3(0, 3, 18);
         for (int i = 0; i < 500; i++)
@@ -30,7 +31,7 @@ static class Heavy
             so.Node.Position = centre + new Vector3(rng.Range(-2f, 2f), rng.Range(0f, 3f), rng.Range(-2f, 2f));
             so.Node.LocalScale = new Vector3(rng.Range(0.25f, 0.8f), rng.Range(0.25f, 0.8f), rng.Range(0.25f, 0.8f));
             var r = MeshRenderer.AddTo(so, meshes[i % meshes.Length], materials[i % materials.Length]);
-            r.castShadows = i < 20; // a handful of characters' worth of shadow casters
+            r.castShadows = blobs && i < 20; // a handful of characters' worth of shadow casters
             so.AddComponent<BoxCollider>();
             var rb = so.AddComponent<RigidBody>();
             rb.Velocity = new Vector3(rng.Range(-8f, 8f), rng.Range(4f, 14f), rng.Range(-6f, 8f));

@@ -10,7 +10,7 @@ namespace DrawBench;
 /// frame's draw list for the peer.</summary>
 static class OurScene
 {
-    public static int Run(string scene, int frames, string dumpPath)
+    public static int Run(string scene, int frames, string dumpPath, bool blobs)
     {
         var data = Directory.CreateTempSubdirectory("drawbench-").FullName;
         try
@@ -20,8 +20,9 @@ static class OurScene
             GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
             host.Scenes.LoadNow(GameBoot.StartScene);
             for (int i = 0; i < 10; i++) host.Run(1);
-            if (scene == "heavy") Heavy.Build(host);
+            if (scene == "heavy") Heavy.Build(host, blobs);
             for (int i = 0; i < 30; i++) host.Run(1);
+            using var sampler = Environment.GetEnvironmentVariable("DRAWBENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             var times = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
@@ -31,6 +32,7 @@ static class OurScene
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            sampler?.Report();
             var dump = Dump(host);
             dump.Write(dumpPath);
             Array.Sort(times);

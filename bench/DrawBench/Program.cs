@@ -4,18 +4,20 @@ using DrawBench;
 
 // Frame time of the game's start scene and of a heavy scene (500 flying debris bodies and particles) in a
 // 540x960 window, each against the raw Raylib-cs peer drawing the same meshes, run in turn several times.
-// Under Xvfb:  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DrawBench [-- --runs 5 --frames 300]
-// One side only: DrawBench --child start|heavy FRAMES DUMPFILE
+// Under Xvfb:  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DrawBench [-- --runs 5 --frames 300 --shadows]
+// One side only: DrawBench --child start|heavy FRAMES DUMPFILE [--no-blobs]
 if (args.Length >= 4 && args[0] == "--child")
-    return OurScene.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3]);
+    return OurScene.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], blobs: !args.Contains("--no-blobs"));
 
 int runs = Option("--runs", 5), frames = Option("--frames", 300);
-var scenes = new List<(string Name, string[] Extra)> { ("start", []), ("heavy", []) };
-// --shadow-map: the peer also renders a shadow map's depth pass, to weigh that technique against our blob shadows.
-if (args.Contains("--shadow-map")) scenes.AddRange([("start", ["--shadow-pass"]), ("heavy", ["--shadow-pass"])]);
+var scenes = new List<(string Label, string Name, string[] Ours, string[] Peer)> { ("start", "start", [], []), ("heavy", "heavy", [], []) };
+// --shadows: the heavy scene without its 20 blob shadows (ours), and the peer with a real shadow map, to weigh
+// the two techniques against the rows above.
+if (args.Contains("--shadows"))
+    scenes.AddRange([("heavy no blobs", "heavy", ["--no-blobs"], []), ("heavy vs map", "heavy", [], ["--shadow-map"])]);
 Console.WriteLine($"frame time in ms, median of {frames} frames a run, {runs} runs: median [min-max]");
 Console.WriteLine($"{"scene",-14} {"ours",-22} {"peer",-22} {"ratio",-20} {"fps",5}  what");
-foreach (var (name, extra) in scenes)
+foreach (var (label, name, oursExtra, peerExtra) in scenes)
 {
     var ours = new List<double>();
     var peer = new List<double>();
@@ -24,13 +26,12 @@ foreach (var (name, extra) in scenes)
     for (int r = 0; r < runs; r++)
     {
         string dump = Path.Combine(Path.GetTempPath(), $"drawbench-{Environment.ProcessId}-{name}.bin");
-        var (o, info) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump]);
-        var (p, _) = Child(PeerCommand(), ["meshes", dump, frames.ToString(CultureInfo.InvariantCulture), .. extra]);
+        var (o, info) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump, .. oursExtra]);
+        var (p, _) = Child(PeerCommand(), ["meshes", dump, frames.ToString(CultureInfo.InvariantCulture), .. peerExtra]);
         File.Delete(dump);
         ours.Add(o); peer.Add(p); ratio.Add(o / p);
         what = info;
     }
-    string label = name + (extra.Length > 0 ? " vs map" : "");
     Console.WriteLine($"{label,-14} {Spread(ours),-22} {Spread(peer),-22} {Spread(ratio, "F2"),-20} {1000 / Median(ours),5:F0}  {what}");
 }
 return 0;

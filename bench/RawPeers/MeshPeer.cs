@@ -56,13 +56,57 @@ static unsafe class MeshPeer
 
     /// <param name="shadowPass">Also draws every mesh into a 1024² depth target from the light first: what a
     /// shadow map costs before any lookup, a floor for that technique.</param>
-    public static int Run(string file, int frames, bool shadowPass = false)
+    // The same lighting with a shadow map looked up by 3x3 percentage-closer filtering.
+    const string ShadowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float softness;
+        uniform float emission;
+        uniform vec3 viewPos;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -normalize(lightDir);
+            float ndl = dot(n, toLight);
+            vec4 ls = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - 0.002 > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            lit /= 9.0;
+            float diffuse = max((ndl + softness) / (1.0 + softness), 0.0) * mix(0.4, 1.0, lit);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 base = colDiffuse.rgb;
+            vec3 v = normalize(viewPos - fragPosition);
+            float highlight = pow(max(dot(n, normalize(v + toLight)), 0.0), 24.0) * 0.18 * step(0.0, ndl) * lit;
+            vec3 c = base * (ambient + lightColor * diffuse) + lightColor * highlight;
+            vec3 color = mix(c, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    const int ShadowSize = 1024;
+
+    /// <param name="shadowMap">Also renders a 1024² shadow map from the light (depth only) and shades every
+    /// mesh with a filtered lookup in it: what the shadow-map technique costs.</param>
+    public static int Run(string file, int frames, bool shadowMap = false, string? shot = null)
     {
         var dump = SceneDump.Read(file);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(dump.Width, dump.Height, "peer");
         Raylib.SetTargetFPS(0);
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var shader = Raylib.LoadShaderFromMemory(Vertex, shadowMap ? ShadowFragment : Fragment);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int emission = Raylib.GetShaderLocation(shader, "emission");
@@ -82,22 +126,47 @@ static unsafe class MeshPeer
         var up = Vector3.Normalize(new Vector3(camWorld.M21, camWorld.M22, camWorld.M23));
         var bg = new Color((byte)(dump.Background.X * 255), (byte)(dump.Background.Y * 255), (byte)(dump.Background.Z * 255), (byte)255);
 
-        var shadowTarget = shadowPass ? Raylib.LoadRenderTexture(1024, 1024) : default;
         var lightView = Matrix4x4.CreateLookAt(dump.CameraPosition - dump.LightDirection * 60f, dump.CameraPosition + new Vector3(0, 0, 30), Vector3.UnitY);
         var lightProjection = Matrix4x4.CreateOrthographic(80, 80, 1, 200);
         var depthMaterial = Raylib.LoadMaterialDefault();
+        var target = default(RenderTexture2D);
+        if (shadowMap)
+        {
+            uint fbo = Rlgl.LoadFramebuffer();
+            uint color = Rlgl.LoadTexture(null, ShadowSize, ShadowSize, PixelFormat.UncompressedGrayscale, 1);
+            uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+            Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException("shadow framebuffer incomplete");
+            target = new RenderTexture2D
+            {
+                Id = fbo,
+                Texture = new Texture2D { Id = color, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+                Depth = new Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            };
+            // raylib binds a material's maps to texture slots for every draw; the shadow map rides in one of them.
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+            material.Shader = shader;
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = target.Depth;
+            Raylib.SetShaderValueMatrix(shader, Raylib.GetShaderLocation(shader, "lightVP"), Matrix4x4.Transpose(lightView * lightProjection));
+        }
         var times = new double[frames];
         for (int f = 0; f < frames + 30; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            if (shadowPass)
+            if (shadowMap)
             {
-                Raylib.BeginTextureMode(shadowTarget);
+                Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(Color.White);
                 Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
                 Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
                 Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.ColorMask(false, false, false, false);
                 foreach (var d in dump.Draws) Raylib.DrawMesh(meshes[d.Mesh], depthMaterial, Matrix4x4.Transpose(d.World));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.EnableBackfaceCulling();
                 Raylib.EndMode3D();
                 Raylib.EndTextureMode();
             }
@@ -136,12 +205,19 @@ static unsafe class MeshPeer
             }
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
+            if (shot != null && f == frames + 29)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var screen = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(screen, shot);
+                Raylib.UnloadImage(screen);
+            }
             Raylib.EndDrawing();
             if (f >= 30) times[f - 30] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Raylib.CloseWindow();
         Array.Sort(times);
-        Console.WriteLine($"peer{(shadowPass ? "+shadow pass" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
+        Console.WriteLine($"peer{(shadowMap ? "+shadow map" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
         return 0;
     }
 

@@ -98,6 +98,21 @@ Run("command line", perReader, string.Join("\n", goodLine), text =>
     if (code == 2 && lines.Length == 1 && lines[0].StartsWith("error: ", StringComparison.Ordinal)) return false;
     throw new InvalidOperationException($"exit code {code} with: {errors}");
 });
+Run("new-asset command", perReader, "new-asset\nBriskoGames/LevelSettings\nlevels.json", text =>
+{
+    var errors = new StringWriter();
+    int code = AppRun.Execute(text.Split('\n'), _ => false, TextWriter.Null, errors, (command, o, e) =>
+    {
+        var result = AssetCommands.Run(command);
+        (result.ExitCode == 0 ? o : e).WriteLine(result.ExitCode == 0 ? result.Message : "error: " + result.Message);
+        return result.ExitCode;
+    }, Path.Combine(cwd, "default"));
+    foreach (var f in Directory.GetFiles(cwd, "*.json", SearchOption.AllDirectories)) File.Delete(f);
+    var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    if (code == 0 && lines.Length == 0) return true;
+    if (code == 2 && lines.Length == 1 && lines[0].StartsWith("error: ", StringComparison.Ordinal)) return false;
+    throw new InvalidOperationException($"exit code {code} with: {errors}");
+});
 Directory.SetCurrentDirectory(work);
 
 Console.WriteLine($"{"reader",-20} {"cases",7} {"accepted",9} {"refused",8} {"findings",9}");

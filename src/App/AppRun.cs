@@ -23,6 +23,11 @@ public static class AppRun
     /// the build has none.</param>
     /// <param name="defaultDataFolder">The data folder when none is given (tests pass their own).</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
+        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null) =>
+        Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
+
+    /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
+    public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
     {
         output ??= Console.Out;
@@ -62,12 +67,42 @@ public static class AppRun
         // The pictures drawn in code are drawn on worker threads while assets load and scenes build.
         _ = Task.Run(PictureRegistry.Default.WarmUp);
         timings?.Mark("command line, data folder");
+        // The host is set up and the game registered (assets read, templates built) on a worker thread while the
+        // window opens, which takes about as long under software GL.
+        bool game = false;
+        void Prepare(EngineHost h)
+        {
+            if (options.Headless && options.Window is { } size) (h.Screen.Width, h.Screen.Height) = size;
+            if (options.Seed is { } seed) h.Random.SetSeed(seed);
+            // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
+            h.PersistentDataPath = dataFolder ?? defaultFolder;
+            h.ApplicationId = PackageId;
+            Sandbox.SandboxScene.Register(h);
+            game = !options.Sandbox && registerGame(h, options);
+        }
+
         EngineHost host;
         try
         {
-            host = options.Headless
-                ? new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true)
-                : new RaylibHost(new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels });
+            if (options.Headless)
+            {
+                host = new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true);
+                timings?.Mark("headless host");
+                try { Prepare(host); }
+                catch { host.Dispose(); throw; }
+                timings?.Mark("settings assets read, scenes registered");
+            }
+            else
+            {
+                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
+                host = RaylibHost.Open(window, Prepare);
+                timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
+            }
+        }
+        catch (StartupException e)
+        {
+            errors.WriteLine("error: " + e.Message);
+            return 2;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -75,25 +110,9 @@ public static class AppRun
             return 1;
         }
 
-        timings?.Mark(options.Headless ? "headless host" : "window, GL context, shaders, audio");
         using (host)
         {
-            if (options.Headless && options.Window is { } size) (host.Screen.Width, host.Screen.Height) = size;
-            if (options.Seed is { } seed) host.Random.SetSeed(seed);
-            // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
-            host.PersistentDataPath = dataFolder ?? defaultFolder;
-            host.ApplicationId = PackageId;
             if (script != null) host.InputSource = script;
-
-            Sandbox.SandboxScene.Register(host);
-            bool game;
-            try { game = !options.Sandbox && registerGame(host); }
-            catch (StartupException e)
-            {
-                errors.WriteLine("error: " + e.Message);
-                return 2;
-            }
-            timings?.Mark("settings assets read, scenes registered");
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
             var pause = PauseOverlay.Install(host);
@@ -117,7 +136,7 @@ public static class AppRun
                 window.Run(options.Frames, options.Screenshot);
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
-                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written.");
+                    errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written ({window.ScreenshotError ?? "no frame was drawn"}).");
                     return 1;
                 }
             }

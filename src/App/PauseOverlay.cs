@@ -14,6 +14,8 @@ public sealed class PauseOverlay
     const int SortOrder = 30000;
 
     readonly EngineHost host;
+    // Fingers the game saw down when it paused, with where they were last seen and whether they have lifted since.
+    readonly Dictionary<int, (Vector2 At, bool Lifted)> heldAtPause = new();
     SceneObject? root;
     bool resumeRequested;
 
@@ -37,6 +39,9 @@ public sealed class PauseOverlay
         if (host.Paused) return;
         host.Paused = true;
         resumeRequested = false;
+        heldAtPause.Clear();
+        foreach (var t in host.Input.Touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) heldAtPause[t.FingerId] = (t.Position, false);
         Panel().SetActive(true);
     }
 
@@ -49,19 +54,48 @@ public sealed class PauseOverlay
         if (root is { IsAlive: true }) root.SetActive(false);
     }
 
+    /// <summary>
+    /// A finger the game saw go down and that lifted while it was paused would be held for ever in the game's
+    /// eyes: it hears the lift now, where the finger was last seen.
+    /// </summary>
+    void ReleaseFingersLiftedDuringThePause()
+    {
+        foreach (var (finger, (at, lifted)) in heldAtPause)
+        {
+            bool stillDown = false;
+            foreach (var t in host.Input.Touches)
+                if (t.FingerId == finger && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) stillDown = true;
+            if (lifted || !stillDown) host.Input.AddTouch(new Touch(finger, at, Vector2.Zero, TouchPhase.Ended));
+        }
+        heldAtPause.Clear();
+    }
+
+    void TrackHeldFingers()
+    {
+        foreach (var t in host.Input.Touches)
+        {
+            if (!heldAtPause.TryGetValue(t.FingerId, out var held) || held.Lifted) continue;
+            heldAtPause[t.FingerId] = (t.Position, t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        }
+    }
+
     void Update()
     {
         var input = host.Input;
+        if (host.Paused) TrackHeldFingers();
         if (resumeRequested)
         {
             // The click that asked for it was last frame; this frame's input is the game's again.
             Hide();
+            ReleaseFingersLiftedDuringThePause();
             return;
         }
         if (!input.KeyPressed(Key.Escape)) return;
-        if (host.Paused) Hide(); else Show();
+        bool resuming = host.Paused;
+        if (resuming) Hide(); else Show();
         // The key belongs to the overlay, not to the game or the UI under it.
-        input.Consume();
+        input.ConsumeKey(Key.Escape);
+        if (resuming) ReleaseFingersLiftedDuringThePause();
     }
 
     SceneObject Panel()
@@ -71,18 +105,45 @@ public sealed class PauseOverlay
         root = canvas.SceneObject;
         host.Scenes.KeepAcrossLoads(root);
         var dim = Ui.Stretch(root.Node, "Dim");
-        Ui.Image(dim, new Color(0.02f, 0.03f, 0.06f, 0.72f)); // a raycast target over everything: clicks stop here
+        Ui.Image(dim, new Color(0.02f, 0.03f, 0.08f, 0.7f)); // a raycast target over everything: clicks stop here
 
-        var card = Ui.Rect(root.Node, "Card", Vector2.Zero, new Vector2(820, 760));
-        Ui.Image(card, new Color(0.11f, 0.13f, 0.19f, 0.97f), UiShape.RoundedRectangle, 64f);
-        var title = Ui.Rect(card.Node, "Title", new Vector2(0, 230), new Vector2(760, 170));
-        var caption = Ui.Text(title, "Paused", 120f, new Color(1f, 1f, 1f));
-        caption.bold = true;
+        var card = Ui.Rect(root.Node, "Card", Vector2.Zero, new Vector2(820, 780));
+        var shadow = Ui.Rect(card.Node, "Shadow", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, -18), new Vector2(40, 40));
+        Ui.Picture(shadow, "shadow", new Color(0, 0, 0, 0.55f)).raycastTarget = false;
+        Ui.Picture(Ui.Stretch(card.Node, "Face"), "panel", Color.FromHex("#2B3A6B"));
 
-        var resume = Ui.Button(card.Node, "Resume", new Vector2(0, 10), new Vector2(600, 170), "Resume", new Color(0.20f, 0.78f, 0.42f), new Color(1f, 1f, 1f));
-        resume.onClick.Add(() => resumeRequested = true);
-        var quit = Ui.Button(card.Node, "Quit", new Vector2(0, -210), new Vector2(600, 170), "Quit", new Color(0.86f, 0.27f, 0.30f), new Color(1f, 1f, 1f));
-        quit.onClick.Add(() => QuitRequested?.Invoke());
+        var title = Ui.Rect(card.Node, "Title", new Vector2(0, 240), new Vector2(760, 170));
+        Outline(Ui.Text(title, "Paused", 124f, Color.White));
+        Button(card.Node, "Resume", new Vector2(0, 20), "Resume", Color.FromHex("#5BD246")).onClick.Add(() => resumeRequested = true);
+        Button(card.Node, "Quit", new Vector2(0, -200), "Quit", Color.FromHex("#F0524A")).onClick.Add(() => QuitRequested?.Invoke());
+        var hint = Ui.Rect(card.Node, "Hint", new Vector2(0, -330), new Vector2(760, 70));
+        var hintText = Ui.Text(hint, "Esc to resume", 44f, Color.FromHex("#B9C2D9"));
+        hintText.raycastTarget = false;
         return root;
+    }
+
+    /// <summary>A chunky button: a raised face over a darker lip, shrinking a little while pressed.</summary>
+    static UiButton Button(Node parent, string name, Vector2 position, string caption, Color face)
+    {
+        var size = new Vector2(600, 170);
+        var rect = Ui.Rect(parent, name, position, size);
+        var image = Ui.Picture(rect, "button", face);
+        var button = rect.SceneObject.AddComponent<UiButton>();
+        button.targetGraphic = image;
+        button.pressedScale = 0.92f;
+        button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
+        var label = Ui.Rect(rect.Node, "Label", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, BuiltInPictures.ButtonLip * 0.5f), new Vector2(-40, -30));
+        Outline(Ui.Text(label, caption, 72f, Color.White));
+        return button;
+    }
+
+    static void Outline(UiText t)
+    {
+        t.bold = true;
+        t.raycastTarget = false;
+        t.outlineWidth = MathF.Max(3f, t.fontSize * 0.06f);
+        t.outlineColor = Color.FromHex("#1B2140");
+        t.shadowOffset = new Vector2(0, -MathF.Max(4f, t.fontSize * 0.07f));
+        t.shadowColor = new Color(0, 0, 0, 0.35f);
     }
 }

@@ -11,10 +11,12 @@ public class PauseOverlayTests : IDisposable
     sealed class Ticker : Component
     {
         public int ticks, touches, escapes;
+        public readonly List<(long Frame, TouchPhase Phase, Vector2 At)> seen = new();
         protected override void OnTick()
         {
             ticks++;
             touches += Input.TouchCount;
+            foreach (var t in Input.Touches) seen.Add((Time.FrameCount, t.Phase, t.Position));
             if (Input.GetKeyDown(Key.Escape)) escapes++;
         }
     }
@@ -69,6 +71,24 @@ public class PauseOverlayTests : IDisposable
         host.Step(5);
         Assert.Equal(1, quits);
         Assert.True(overlay.IsShown);
+    }
+
+    [Theory]
+    [InlineData(false)] // lifted during the pause: the game hears the lift when it resumes
+    [InlineData(true)]  // still held: the drag goes on
+    public void AFingerHeldWhenTheGamePausedIsReleasedForTheGameIfItLiftedMeanwhile(bool holdOn)
+    {
+        var input = new ScriptedInput().Down(2, 0.1f, 0.1f).Press(4, Key.Escape).Move(5, 0.2f, 0.1f);
+        if (!holdOn) input.Up(6);
+        input.Press(8, Key.Escape);
+        if (holdOn) input.Up(10);
+        var (ticker, _) = Start(input);
+        host.Step(10);
+        var moved = new Vector2(0.2f * 540, 0.1f * 960);
+        var expected = new List<(long, TouchPhase, Vector2)> { (2, TouchPhase.Began, new(54, 96)), (3, TouchPhase.Stationary, new(54, 96)) };
+        if (holdOn) expected.AddRange([(8, TouchPhase.Stationary, moved), (9, TouchPhase.Stationary, moved), (10, TouchPhase.Ended, moved)]);
+        else expected.Add((8, TouchPhase.Ended, moved));
+        Assert.Equal(expected, ticker.seen);
     }
 
     [Fact]

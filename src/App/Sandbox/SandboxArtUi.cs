@@ -49,7 +49,9 @@ public static class SandboxArtUi
         sweep.image = Ui.Picture(fill, "pill", Color.FromHex("#FFD23F"));
 
         var subtitle = Ui.Rect(c, "Subtitle", new Vector2(0, -500), new Vector2(1000, 80), Ui.Top);
-        Caption(subtitle, "robot  ·  gate  ·  coin  ·  missile", 54f, outline: 5f, shadow: 0f);
+        // Breathes: an outlined caption fades as one piece, its rim never showing through the letters.
+        var breathing = Caption(subtitle, "robot  ·  gate  ·  coin  ·  missile", 54f, outline: 5f, shadow: 5f);
+        subtitle.SceneObject.AddComponent<Breathe>().text = breathing;
 
         // The icon card near the bottom, on a soft shadow.
         var shade = Ui.Rect(c, "CardShadow", new Vector2(0, 312), new Vector2(1000, 430), Ui.Bottom);
@@ -117,5 +119,20 @@ public sealed class FillSweep : Component
         if (image == null) return;
         float t = Time.UnscaledTime / period % 1f;
         image.fillAmount = 0.08f + 0.92f * (t < 0.5f ? t * 2f : 2f - t * 2f);
+    }
+}
+
+/// <summary>Fades a text in and out, as a "tap to play" message does.</summary>
+public sealed class Breathe : Component
+{
+    public UiText? text;
+    public float period = 2f;
+    public float lowest = 0.3f;
+
+    protected override void OnTick()
+    {
+        if (text == null) return;
+        float wave = 0.5f + 0.5f * MathF.Cos(MathF.Tau * Time.UnscaledTime / period);
+        text.color = text.color with { A = lowest + (1f - lowest) * wave };
     }
 }

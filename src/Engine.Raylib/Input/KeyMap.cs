@@ -7,7 +7,12 @@ public static class KeyMap
 {
     static readonly (Key Key, KeyboardKey Raylib)[] table = Build();
 
+    static readonly Dictionary<KeyboardKey, Key> engineKeys = table.ToDictionary(e => e.Raylib, e => e.Key);
+
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> All => table;
+
+    /// <summary>The engine key behind a raylib key, or <see cref="Key.None"/> for keys the engine does not know.</summary>
+    public static Key ToEngine(KeyboardKey key) => engineKeys.GetValueOrDefault(key, Key.None);
 
     static (Key, KeyboardKey)[] Build()
     {

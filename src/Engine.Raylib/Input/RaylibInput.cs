@@ -45,10 +45,16 @@ public sealed class RaylibInput : IInputSource
         }
         touches.Update(down.AsSpan(0, n), state);
 
-        foreach (var (key, rk) in KeyMap.All)
+        var keys = KeyMap.All;
+        for (int i = 0; i < keys.Count; i++) // by index: no boxed enumerator every frame
         {
+            var (key, rk) = keys[i];
             if (RL.IsKeyPressed(rk)) state.PressKey(key);
             else if (RL.IsKeyDown(rk)) state.HoldKey(key);
         }
+        // The key state is kept once a frame too, so a key pressed and released between two frames shows only in
+        // the window library's queue of presses.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (KeyMap.ToEngine((KeyboardKey)code) is var key and not Key.None && !state.KeyPressed(key)) state.PressKey(key);
     }
 }

@@ -39,7 +39,7 @@ public static class UiRenderer
             fonts ??= UiFonts.Load(host.Log);
             system.TextMeasurer = fonts;
             inUse.Clear();
-            foreach (var item in system.BuildDrawList()) DrawItem(item, screenHeight, system.TextMeasurer);
+            foreach (var item in system.BuildDrawList()) DrawItem(item, screenWidth, screenHeight, system.TextMeasurer);
             layouts.EndFrame();
             if (++drawsSincePrune >= 120)
             {
@@ -57,9 +57,11 @@ public static class UiRenderer
         fonts = null;
         textures.Clear();
         layouts.Clear();
+        if (fadeTarget.Id != 0) RL.UnloadRenderTexture(fadeTarget);
+        fadeTarget = default;
     }
 
-    static void DrawItem(UiDrawItem item, int screenHeight, ITextMeasurer measurer)
+    static void DrawItem(UiDrawItem item, int screenWidth, int screenHeight, ITextMeasurer measurer)
     {
         var r = item.ScreenRect;
         if (item.Graphic is UiParticleEffect fx)
@@ -83,7 +85,7 @@ public static class UiRenderer
                 DrawRaw(raw, dest, item.FinalColor);
                 break;
             case UiText text:
-                DrawText(text, item, screenHeight, measurer);
+                DrawText(text, item, screenWidth, screenHeight, measurer);
                 break;
         }
     }
@@ -236,20 +238,70 @@ public static class UiRenderer
         RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, c);
     }
 
-    static void DrawText(UiText text, UiDrawItem item, int screenHeight, ITextMeasurer measurer)
+    static void DrawText(UiText text, UiDrawItem item, int screenWidth, int screenHeight, ITextMeasurer measurer)
     {
         if (fonts == null || string.IsNullOrEmpty(text.text)) return;
-        var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
-        var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint);
         TextEffects.Passes(text, item.PixelsPerUnit, passes);
+        float unit = TextEffects.UnitAlpha(text, item.Tint, item.Alpha, passes);
+        if (unit <= 0f) return;
+        if (unit >= 0.995f)
+        {
+            var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
+            DrawPasses(layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint), screenHeight, 1f);
+            return;
+        }
+        // A faded text with a rim or shadow: drawn opaque into the side target, then laid over the screen at its
+        // alpha, so it fades as one piece (the rim does not show through the letters).
+        var opaque = text.color.A > 1e-3f ? 1f / text.color.A : 1f;
+        var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, item.Tint with { A = 1f });
+        var ext = TextEffects.Extent(layout.Runs, passes);
+        int x0 = Math.Max(0, (int)MathF.Floor(ext.X)), x1 = Math.Min(screenWidth, (int)MathF.Ceiling(ext.XMax));
+        int top = Math.Max(0, (int)MathF.Floor(screenHeight - ext.YMax)), bottom = Math.Min(screenHeight, (int)MathF.Ceiling(screenHeight - ext.Y));
+        if (x1 <= x0 || bottom <= top || !EnsureFadeTarget(screenWidth, screenHeight)) return;
+        int w = x1 - x0, h = bottom - top;
+
+        RL.BeginTextureMode(fadeTarget);
+        RL.BeginScissorMode(x0, top, w, h);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blends as usual; coverage adds up as coverage, so the target holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPasses(layout, screenHeight, opaque);
+        RL.EndBlendMode();
+        RL.EndScissorMode();
+        RL.EndTextureMode();
+
+        byte a = ToByte(unit);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render targets are stored bottom row first: a negative height reads them upright.
+        RL.DrawTextureRec(fadeTarget.Texture, new Rectangle(x0, screenHeight - bottom, w, -h), new Vector2(x0, top), new Raylib_cs.Color(a, a, a, a));
+        RL.EndBlendMode();
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    static RenderTexture2D fadeTarget;
+
+    static bool EnsureFadeTarget(int width, int height)
+    {
+        if (fadeTarget.Id != 0 && fadeTarget.Texture.Width == width && fadeTarget.Texture.Height == height) return true;
+        if (fadeTarget.Id != 0) RL.UnloadRenderTexture(fadeTarget);
+        fadeTarget = RL.LoadRenderTexture(width, height);
+        return RL.IsRenderTextureValid(fadeTarget);
+    }
+
+    /// <summary>Every pass over every run; <paramref name="alphaScale"/> lifts the runs' alpha (to draw a faded text opaque).</summary>
+    static void DrawPasses(TextLayoutResult layout, int screenHeight, float alphaScale)
+    {
         foreach (var pass in passes)
             foreach (var run in layout.Runs)
             {
                 if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
-                var c = ToRaylib(pass.ColorFor(run.Color));
+                var colour = run.Color with { A = MathF.Min(1f, run.Color.A * alphaScale) };
+                var c = ToRaylib(pass.ColorFor(colour));
                 if (c.A == 0) continue;
                 // Pass offsets are y up; window rows go down.
-                fonts.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c,
+                fonts!.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c,
                     new Vector2(pass.Offset.X, -pass.Offset.Y));
             }
     }

@@ -12,8 +12,8 @@ public sealed class RaylibHost : EngineHost
 {
     const int DefaultFrameRate = 60;
 
-    readonly SceneRenderer renderer;
-    readonly RaylibAudio? audio;
+    SceneRenderer? renderer;
+    RaylibAudio? audio;
     readonly WindowOptions options;
     readonly Stopwatch realClock = Stopwatch.StartNew();
     readonly FramePacer pacer = FramePacer.System();
@@ -23,11 +23,48 @@ public sealed class RaylibHost : EngineHost
     bool closeRequested;
     bool disposed;
 
-    public RaylibHost(WindowOptions options)
+    public RaylibHost(WindowOptions options) : this(options, openNow: true) { }
+
+    RaylibHost(WindowOptions options, bool openNow)
     {
         this.options = options;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         UiFonts.PrepareInBackground(); // glyphs rasterize while the window and the scenes are made
+        if (openNow) OpenWindow();
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> sets the host up on a worker thread (this host is current
+    /// there): opening a window under software GL takes as long as reading the game's assets, so they overlap.
+    /// <paramref name="prepare"/> must not draw or touch the window; its exceptions come out of here.
+    /// </summary>
+    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare)
+    {
+        var host = new RaylibHost(options, openNow: false);
+        var work = Task.Run(() =>
+        {
+            host.MakeCurrent();
+            prepare(host);
+        });
+        try { host.OpenWindow(); }
+        catch
+        {
+            try { work.Wait(); } catch (AggregateException) { } // the window's fault is the one to report
+            host.Dispose();
+            throw;
+        }
+        finally { host.MakeCurrent(); }
+        try { work.GetAwaiter().GetResult(); }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    void OpenWindow()
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
         // 540x960); the lit, flat-coloured shapes still read cleanly without it.
@@ -83,6 +120,9 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
+    /// <summary>Why the last screenshot asked for was not written, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>Set when the last screenshot asked for was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -110,7 +150,6 @@ public sealed class RaylibHost : EngineHost
         long done = 0;
         while (!closeRequested && !RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
@@ -120,6 +159,8 @@ public sealed class RaylibHost : EngineHost
             lastFrameStart = start;
             float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             RunFrame(dt);
+            // From the frame's input, which also holds a press that came and went between two frames.
+            if (Input.KeyPressed(Key.F11)) ToggleFullscreen();
             done++;
             if (last) break;
             pacer.Wait(FrameRate);
@@ -142,7 +183,7 @@ public sealed class RaylibHost : EngineHost
         int w = Screen.Width, h = Screen.Height;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        renderer.Draw(this, w, h);
+        renderer?.Draw(this, w, h);
         UiRenderer.Draw(this, w, h);
         if (captureTo != null) Capture(captureTo);
         RL.EndDrawing();
@@ -159,13 +200,16 @@ public sealed class RaylibHost : EngineHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}': {e.Message}");
+            ScreenshotError = e.Message;
             return;
         }
         var img = RL.LoadImageFromScreen();
+        // The caller reports a failure in its own words; the library's own warning would only repeat it.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         ScreenshotWritten = RL.ExportImage(img, full);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.UnloadImage(img);
-        if (!ScreenshotWritten) Log.Write(LogLevel.Error, $"Could not write the screenshot '{full}'.");
+        ScreenshotError = ScreenshotWritten ? null : "the file could not be written";
     }
 
     public override void Dispose()
@@ -175,10 +219,10 @@ public sealed class RaylibHost : EngineHost
             disposed = true;
             // Destroy hooks run while the window and the sound device still exist.
             UnloadAll();
-            renderer.Dispose();
+            renderer?.Dispose();
             audio?.Dispose();
             MouseButtonHook.Forget();
-            RL.CloseWindow();
+            if (RL.IsWindowReady()) RL.CloseWindow();
         }
         base.Dispose();
     }

@@ -29,8 +29,12 @@ public sealed class LogBook
     public void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message);
-        if (Keep) lines.Add(line);
-        foreach (var s in sinks) s(line);
+        // Start-up work on a worker thread may log while the main thread does.
+        lock (lines)
+        {
+            if (Keep) lines.Add(line);
+            foreach (var s in sinks) s(line);
+        }
     }
 
     public IEnumerable<string> Messages(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);

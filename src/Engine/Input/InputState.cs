@@ -22,13 +22,12 @@ public sealed class InputState
     public void PressKey(Key k) { keysDown.Add(k); keysHeld.Add(k); }
     public void HoldKey(Key k) => keysHeld.Add(k);
 
-    /// <summary>Hides this frame's touches, presses and clicks from everything that reads input later in the frame
-    /// (an overlay that used them); held keys and the pointer's position stay.</summary>
-    public void Consume()
+    /// <summary>Hides a key's press (and hold) this frame from everything that reads input later in the frame
+    /// (an overlay that used it).</summary>
+    public void ConsumeKey(Key k)
     {
-        touches.Clear();
-        keysDown.Clear();
-        MousePressed = MouseReleased = false;
+        keysDown.Remove(k);
+        keysHeld.Remove(k);
     }
 
     internal void BeginFrame()

@@ -19,7 +19,8 @@ public sealed class PictureNotFoundException(string message) : KeyNotFoundExcept
 public sealed class PictureRegistry
 {
     readonly object gate = new();
-    readonly Dictionary<string, Func<UiPicture>> drawers = new(StringComparer.Ordinal);
+    // A picture drawn in code is drawn once, by whichever thread asks first; others wait for that one only.
+    readonly Dictionary<string, Lazy<UiPicture>> drawers = new(StringComparer.Ordinal);
     readonly Dictionary<string, UiPicture> ready = new(StringComparer.Ordinal);
     readonly Dictionary<string, (PictureBorder Border, float PixelsPerUnit)> fileSettings = new(StringComparer.Ordinal);
 
@@ -36,21 +37,13 @@ public sealed class PictureRegistry
     /// <summary>Registers a picture drawn in code, drawn the first time it is asked for.</summary>
     public PictureRegistry Add(string name, Func<UiPicture> draw)
     {
-        lock (gate)
-        {
-            drawers[name] = draw;
-            ready.Remove(name);
-        }
+        lock (gate) drawers[name] = new Lazy<UiPicture>(draw, LazyThreadSafetyMode.ExecutionAndPublication);
         return this;
     }
 
     public PictureRegistry Add(UiPicture picture)
     {
-        lock (gate)
-        {
-            drawers[picture.Name] = () => picture;
-            ready[picture.Name] = picture;
-        }
+        lock (gate) drawers[picture.Name] = new Lazy<UiPicture>(picture);
         return this;
     }
 
@@ -81,23 +74,14 @@ public sealed class PictureRegistry
 
     /// <summary>
     /// Draws every picture drawn in code that is not drawn yet, so the first screens find them ready; start-up
-    /// calls it on one worker thread while it reads assets and builds scenes. Drawing happens outside the lock,
-    /// so a picture asked for meanwhile is not held up behind the others.
+    /// calls it on one worker thread while it reads assets and builds scenes. Each picture is drawn once: one
+    /// asked for meanwhile waits for its own drawing only, never behind the others.
     /// </summary>
     public void WarmUp()
     {
-        KeyValuePair<string, Func<UiPicture>>[] todo;
-        lock (gate) todo = drawers.Where(d => !ready.ContainsKey(d.Key)).ToArray();
-        foreach (var (name, draw) in todo)
-        {
-            lock (gate) if (ready.ContainsKey(name)) continue;
-            var picture = draw();
-            lock (gate)
-            {
-                // Kept only if the name still draws this way and nobody drew it meanwhile.
-                if (drawers.TryGetValue(name, out var now) && now == draw) ready.TryAdd(name, picture);
-            }
-        }
+        Lazy<UiPicture>[] todo;
+        lock (gate) todo = drawers.Values.Where(d => !d.IsValueCreated).ToArray();
+        foreach (var d in todo) _ = d.Value;
     }
 
     public bool Contains(string name)
@@ -110,11 +94,15 @@ public sealed class PictureRegistry
     /// <exception cref="InvalidDataException">The file exists but is not a usable PNG.</exception>
     public UiPicture Get(string name)
     {
+        Lazy<UiPicture>? drawn;
+        UiPicture? loaded;
         lock (gate)
         {
-            if (ready.TryGetValue(name, out var known)) return known;
-            if (drawers.TryGetValue(name, out var draw)) return ready[name] = draw();
+            drawers.TryGetValue(name, out drawn);
+            ready.TryGetValue(name, out loaded);
         }
+        if (drawn != null) return drawn.Value;
+        if (loaded != null) return loaded;
         var path = FilePath(name);
         if (path == null || !File.Exists(path))
             throw new PictureNotFoundException(Folder == null

@@ -56,4 +56,41 @@ public static class TextEffects
             into.Add(new TextPass(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, color, false));
         }
     }
+
+    /// <summary>
+    /// The alpha a text with a rim or shadow fades by as a whole (its colour's alpha, the widget tint's and the
+    /// groups' above it). Drawn pass by pass at that alpha, the rim's overlapping stamps would build up nearly
+    /// opaque and show through the faded letters; the renderer draws such a text opaque off screen and fades
+    /// the result instead. 1 when there is nothing to fade or no rim or shadow to fade with.
+    /// </summary>
+    public static float UnitAlpha(UiText text, Color tint, float groupAlpha, List<TextPass> passes)
+    {
+        if (passes.Count <= 1) return 1f;
+        float a = text.color.A * tint.A * groupAlpha;
+        return float.IsFinite(a) ? Math.Clamp(a, 0f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// Screen pixels (y up) that the runs cover with every pass drawn: each run's box, a quarter of its size below
+    /// for descenders, moved by every pass offset, and a pixel spare for smoothed edges.
+    /// </summary>
+    public static Rect Extent(IReadOnlyList<TextRun> runs, List<TextPass> passes)
+    {
+        if (runs.Count == 0) return default;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var r in runs)
+        {
+            minX = MathF.Min(minX, r.TopLeft.X);
+            maxX = MathF.Max(maxX, r.TopLeft.X + r.Width);
+            maxY = MathF.Max(maxY, r.TopLeft.Y);
+            minY = MathF.Min(minY, r.TopLeft.Y - r.SizePx * 1.25f);
+        }
+        float left = 0, right = 0, down = 0, up = 0;
+        foreach (var p in passes)
+        {
+            left = MathF.Min(left, p.Offset.X); right = MathF.Max(right, p.Offset.X);
+            down = MathF.Min(down, p.Offset.Y); up = MathF.Max(up, p.Offset.Y);
+        }
+        return Rect.FromMinMax(new Vector2(minX + left - 2f, minY + down - 2f), new Vector2(maxX + right + 2f, maxY + up + 2f));
+    }
 }

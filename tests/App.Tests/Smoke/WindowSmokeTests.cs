@@ -20,10 +20,20 @@ public class WindowSmokeTests : IDisposable
         return Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "MechRunner.dll");
     }
 
-    (int Code, string Output) RunApp(params string[] args)
+    (int Code, string Output) RunApp(params string[] args) => RunAppAt(AppDll(), args);
+
+    (int Code, string Output) RunAppAt(string appDll, params string[] args)
+    {
+        var run = RunOnce(appDll, args);
+        // A busy X server now and then refuses a connection (the window library then crashes): try once more.
+        if (run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal)) run = RunOnce(appDll, args);
+        return run;
+    }
+
+    (int Code, string Output) RunOnce(string appDll, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        psi.ArgumentList.Add(AppDll());
+        psi.ArgumentList.Add(appDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display.Name;
         // A null sound device lets the audio path load and play without a sound card.
@@ -47,6 +57,28 @@ public class WindowSmokeTests : IDisposable
                 set.Add(r << 16 | g << 8 | b);
             }
         return set.Count;
+    }
+
+    [DisplayFact]
+    public void AMistypedSettingsAssetStopsAWindowedStartUpWithOneErrorLine()
+    {
+        // The assets are read while the window opens: their error must still be the one that is reported.
+        var app = Path.GetDirectoryName(AppDll())!;
+        var copy = Path.Combine(dir, "app");
+        foreach (var f in Directory.EnumerateFiles(app, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(app, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var build = Path.Combine(copy, "assets", "BuildSettings.json");
+        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": \"fast\""));
+        var (code, output) = RunAppAt(Path.Combine(copy, "MechRunner.dll"), "--frames", "10", "--window", "540x960", "--data-dir", Path.Combine(dir, "D"));
+        Assert.Equal(2, code);
+        var errors = output.Split('\n').Where(l => l.StartsWith("error: ")).ToArray();
+        var line = Assert.Single(errors);
+        Assert.Contains("BuildSettings.json", line);
+        Assert.Contains("targetFPS", line);
     }
 
     [DisplayTheory]
@@ -115,5 +147,27 @@ public class WindowSmokeTests : IDisposable
                 if (r > 240 && g > 240 && b > 240) white++;
             }
         Assert.True(ink > 1500 && white > 1500, $"{ink} outline pixels, {white} letter pixels");
+    }
+
+    [DisplayFact]
+    public void AFadedOutlinedCaptionFadesAsOnePiece()
+    {
+        // A second into the art bench its subtitle breathes at its faintest (alpha 0.3). Faded stamp by stamp, the
+        // rim's overlapping copies would add up to a nearly opaque dark band; faded as one piece it stays faint.
+        var shot = Path.Combine(dir, "fade.png");
+        var script = Path.Combine(Path.GetDirectoryName(AppDll())!, "..", "..", "..", "..", "..", "examples", "sandbox-art.txt");
+        var (code, output) = RunApp("--sandbox", "--input", Path.GetFullPath(script), "--fixed-dt", "0.0166667", "--frames", "61",
+            "--screenshot", shot, "--window", "540x960");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = Png.Read(shot);
+        int dark = 0;
+        // The caption's band at 540 x 960, between the level bar above and the missile below.
+        for (int y = 252; y < 284; y++)
+            for (int x = 60; x < 480; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r < 60 && g < 80 && b < 120) dark++;
+            }
+        Assert.True(dark < 800, $"{dark} dark pixels in the faded caption's band");
     }
 }

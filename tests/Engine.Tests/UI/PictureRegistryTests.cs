@@ -34,6 +34,28 @@ public class PictureRegistryTests : IDisposable
     }
 
     [Fact]
+    public async Task APictureIsDrawnOnceHoweverManyThreadsAskForIt()
+    {
+        int draws = 0;
+        var gate = new ManualResetEventSlim();
+        var registry = new PictureRegistry().Add("slow", () =>
+        {
+            Interlocked.Increment(ref draws);
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new UiPicture("slow", Solid(Color.Red));
+        }).Add("quick", () => new UiPicture("quick", Solid(Color.Blue)));
+        var warm = Task.Run(registry.WarmUp);
+        var asks = Enumerable.Range(0, 4).Select(_ => Task.Run(() => registry.Get("slow"))).ToArray();
+        // Another picture does not wait behind the one being drawn.
+        Assert.Equal(Color.Blue, registry.Get("quick").Texture[0, 0]);
+        gate.Set();
+        var pictures = await Task.WhenAll(asks).WaitAsync(TimeSpan.FromSeconds(10));
+        await warm.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, draws);
+        Assert.All(pictures, p => Assert.Same(pictures[0], p));
+    }
+
+    [Fact]
     public void AFileCanBeGivenANineSliceLayout()
     {
         SaveFile("frame", Solid(Color.White, 64, 64));

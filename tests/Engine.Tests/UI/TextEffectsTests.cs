@@ -63,6 +63,49 @@ public class TextEffectsTests
         Assert.Equal(Color.Red, new TextPass(Vector2.Zero, Color.White, true).ColorFor(Color.Red));
     }
 
+    [Theory]
+    // colour alpha, tint alpha, group alpha, rim → the alpha the text fades by as a whole
+    [InlineData(0.5f, 1f, 1f, true, 0.5f)]
+    [InlineData(1f, 0.5f, 0.4f, true, 0.2f)]
+    [InlineData(0.5f, 1f, 1f, false, 1f)] // a plain text fades glyph by glyph: nothing overlaps
+    [InlineData(2f, 1f, 1f, true, 1f)]
+    [InlineData(float.NaN, 1f, 1f, true, 0f)]
+    public void AFadedTextWithARimFadesAsOnePiece(float colorAlpha, float tintAlpha, float group, bool rim, float expected)
+    {
+        var text = Text(rim ? 4f : 0f, 0f, 0f);
+        text.color = Color.White with { A = colorAlpha };
+        TextEffects.Passes(text, 1f, passes);
+        Assert.Equal(expected, TextEffects.UnitAlpha(text, Color.White with { A = tintAlpha }, group, passes), 4);
+    }
+
+    [Fact]
+    public void TheExtentHoldsEveryPassOfEveryRun()
+    {
+        var text = Text(6f, 0f, -10f);
+        TextEffects.Passes(text, 1f, passes);
+        var runs = new[]
+        {
+            new TextRun("GO", new Vector2(100, 500), 40f, Color.White, true, 200f),
+            new TextRun("ON", new Vector2(120, 450), 40f, Color.White, true, 100f),
+        };
+        var r = TextEffects.Extent(runs, passes);
+        // Each run's box (descenders a quarter of its size below) at every pass lies inside, with little to spare.
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var run in runs)
+            foreach (var p in passes)
+            {
+                minX = MathF.Min(minX, run.TopLeft.X + p.Offset.X);
+                maxX = MathF.Max(maxX, run.TopLeft.X + run.Width + p.Offset.X);
+                maxY = MathF.Max(maxY, run.TopLeft.Y + p.Offset.Y);
+                minY = MathF.Min(minY, run.TopLeft.Y - run.SizePx * 1.25f + p.Offset.Y);
+            }
+        Assert.InRange(minX - r.X, 0f, 3f);
+        Assert.InRange(r.XMax - maxX, 0f, 3f);
+        Assert.InRange(r.YMax - maxY, 0f, 3f);
+        Assert.InRange(minY - r.Y, 0f, 3f);
+        Assert.True(minY < 450f - 50f - 15f, "the shadow's rim reaches below the lower line");
+    }
+
     [Fact]
     public void ChangingTheRimOrShadowKeepsTheLayout()
     {

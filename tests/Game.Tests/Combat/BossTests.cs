@@ -261,6 +261,22 @@ public class BossTests : CombatFixture
     }
 
     [Fact]
+    public void AHitFlashesTheBuiltBossWhiteForAMoment()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
+        host.Step(2);
+        var torso = boss.Node.Find("Torso/Mesh")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var look = torso.DrawnMaterial;
+        SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
+        host.Step(2);
+        Assert.Equal(998f, boss.life);
+        Assert.Same(MaterialFlash.White, torso.DrawnMaterial);
+        host.StepSeconds(0.1f);
+        Assert.Same(look, torso.DrawnMaterial);
+    }
+
+    [Fact]
     public void TheFollowPointRidesTheBossOnTheCentreLine()
     {
         Mech(new Vector3(0f, 0f, -40f));

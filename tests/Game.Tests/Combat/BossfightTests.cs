@@ -7,6 +7,7 @@ namespace Game.Tests.Combat;
 public class BossfightTests : CombatFixture
 {
     readonly UiImage fill;
+    readonly SceneObject hand;
 
     public BossfightTests()
     {
@@ -15,6 +16,8 @@ public class BossfightTests : CombatFixture
         var screen = hud.AddComponent<ScreenHUDHigh>();
         fill = new SceneObject("Fill", hud.Node).AddComponent<UiImage>();
         screen.progressionBar.progressBarImage = fill;
+        hand = new SceneObject("BossHand", hud.Node);
+        screen.HandBossFight = hand.Node;
     }
 
     Bossfight Arena(Vector3 at)
@@ -71,6 +74,24 @@ public class BossfightTests : CombatFixture
         Assert.Contains("Landing", boss.SceneObject.GetComponentInChildren<AnimationController>(true)!.History.Select(h => h.Name));
         host.StepSeconds(0.6f);
         Assert.Equal("doActionBossFight", mech.DoAction?.Method.Name);
+    }
+
+    [Fact]
+    public void TheTapHandShowsForTheFightAndGoesWhenTheBossDies()
+    {
+        Mech();
+        var fight = Arena(new Vector3(0f, 0f, 30f));
+        host.Step(2);
+        Assert.False(hand.ActiveSelf);
+        fight.StartFight();
+        Assert.True(hand.ActiveSelf);
+        host.StepSeconds(1.6f);
+        var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
+        boss.life = 1f;
+        SceneObject.Instantiate(laserTemplate, boss.Node.Position + new Vector3(0f, 4f, 0f), Quaternion.Identity);
+        host.Step(3);
+        Assert.True(boss.isIdle);
+        Assert.False(hand.ActiveSelf);
     }
 
     [Fact]

@@ -180,6 +180,22 @@ public class MechAttackTests : CombatFixture
     }
 
     [Fact]
+    public void TheMechsShotsGoWithItsLevel()
+    {
+        var level = new SceneObject("Level");
+        var mech = Mech();
+        mech.Node.SetParent(level.Node);
+        host.Step();
+        mech.ThrowMissile();
+        mech.laser = true;
+        mech.SetModeLasering();
+        host.StepSeconds(0.6f);
+        Assert.NotEmpty(host.Scenes.FindAll<Laser>());
+        SceneObject.DestroyImmediate(level);
+        Assert.Empty(host.Scenes.FindAll<Projectile>());
+    }
+
+    [Fact]
     public void SpawnPointsThatAreHiddenFireNothing()
     {
         var mech = Mech();

@@ -7,8 +7,16 @@ public static class BlockLetters
     // Segments a..g: top, top-right, bottom-right, bottom, bottom-left, top-left, middle.
     static readonly Dictionary<char, string> digits = new()
     {
-        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abdeg", ['3'] = "abcdg", ['4'] = "bcfg",
-        ['5'] = "acdfg", ['6'] = "acdefg", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg",
+        ['0'] = "abcdef",
+        ['1'] = "bc",
+        ['2'] = "abdeg",
+        ['3'] = "abcdg",
+        ['4'] = "bcfg",
+        ['5'] = "acdfg",
+        ['6'] = "acdefg",
+        ['7'] = "abc",
+        ['8'] = "abcdefg",
+        ['9'] = "abcdfg",
     };
 
     /// <summary>Writes <paramref name="text"/> centred on <paramref name="parent"/>'s origin in its x–y plane,

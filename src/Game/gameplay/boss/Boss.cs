@@ -126,12 +126,14 @@ public class Boss : Component
             life -= 15f;
         }
         life = Math.Clamp(life, 0f, 1000f);
+        if (laser != null || missile != null) GetComponent<HitFlash>()?.Flash();
         if (life <= 0f) Death();
     }
 
     void Death()
     {
         HapticManager.CallHaptic(HapticTypes.HeavyImpact);
+        GameFeel.BossDied();
         timeToBeatBoss -= 1.5f;
         ForceMultiplicator = Math.Clamp(1f - timeToBeatBoss / 5f, 0f, 1f);
         var mech = CharacterPlayer.Instance;

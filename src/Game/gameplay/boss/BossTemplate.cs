@@ -34,6 +34,7 @@ public static class BossTemplate
         boss.armorAnimator.graph = BossPoses.Graph;
         boss.armorAnimator.root = root;
         boss.LaserTemplate = enemyLaser;
+        so.AddComponent<HitFlash>();
         boss.PointToFollow = Kit.Pivot(root, "PointToFollow", Vector3.Zero);
         var ragdoll = so.AddComponent<Ragdoll>();
 

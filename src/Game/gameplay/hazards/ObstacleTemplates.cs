@@ -51,15 +51,15 @@ public static class ObstacleTemplates
         box.Center = new Vector3(0f, rows * crate * 0.5f, -1f);
         string accent = look == "crate" ? "crateDark" : "blockLight";
         for (int r = 0; r < rows; r++)
-        for (int c = 0; c < columns; c++)
-        {
-            var at = new Vector3((c - (columns - 1) * 0.5f) * crate, (r + 0.5f) * crate, 0f);
-            var piece = Kit.Pivot(wall, $"Crate{r}{c}", at);
-            var rb = piece.SceneObject.AddComponent<RigidBody>();
-            rb.IsKinematic = true;
-            piece.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(crate * 0.96f);
-            Kit.Box(piece, "Mesh", new Vector3(crate * 0.96f), Vector3.Zero, (r + c) % 2 == 0 ? look : accent, bevel: 0.12f);
-            Kit.Box(piece, "Band", new Vector3(crate * 0.98f, crate * 0.14f, crate * 0.98f), Vector3.Zero, "stripe");
-        }
+            for (int c = 0; c < columns; c++)
+            {
+                var at = new Vector3((c - (columns - 1) * 0.5f) * crate, (r + 0.5f) * crate, 0f);
+                var piece = Kit.Pivot(wall, $"Crate{r}{c}", at);
+                var rb = piece.SceneObject.AddComponent<RigidBody>();
+                rb.IsKinematic = true;
+                piece.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(crate * 0.96f);
+                Kit.Box(piece, "Mesh", new Vector3(crate * 0.96f), Vector3.Zero, (r + c) % 2 == 0 ? look : accent, bevel: 0.12f);
+                Kit.Box(piece, "Band", new Vector3(crate * 0.98f, crate * 0.14f, crate * 0.98f), Vector3.Zero, "stripe");
+            }
     }
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 
 // The mech's attacks: a lasering stream, a burst of three volleys, a missile volley and the big punch. Each
-// attack mode is an action in the character's slot and ends by putting the mech back to running.
+// attack mode is an action in the character's slot and ends by putting the mech back to running. The mech's
+// shots are put beside it in its level, so a level that is rebuilt takes its missiles and bolts with it instead
+// of letting them fly on into the next one.
 public partial class Player_Gundam
 {
     // The punch now under way: its delayed hit and return to running only act while it is still the mech's
@@ -53,21 +55,25 @@ public partial class Player_Gundam
         foreach (var point in MissileStartPoints)
         {
             if (point == null || !point.IsAlive || !point.SceneObject.ActiveInHierarchy) continue;
-            var missileObject = SceneObject.Instantiate(MissileTemplate, point.Position, point.Rotation);
+            var missileObject = SceneObject.Instantiate(MissileTemplate, point.Position, point.Rotation, Node.Parent);
             missileObject.Node.LocalScale = Vector3.Zero;
             missileObject.Node.TweenScale(Node.LocalScale, 1f);
+            GameFeel.Missile();
         }
     }
 
     public void ThrowRocket() => ThrowMissile();
 
     /// <summary>One bolt from every spawn point that is shown.</summary>
-    static void FireVolley(List<Node> points, SceneObject? template)
+    void FireVolley(List<Node> points, SceneObject? template)
     {
         if (template == null) return;
         foreach (var point in points)
             if (point != null && point.IsAlive && point.SceneObject.ActiveInHierarchy)
-                SceneObject.Instantiate(template, point.Position, point.Rotation);
+            {
+                SceneObject.Instantiate(template, point.Position, point.Rotation, Node.Parent);
+                GameFeel.Laser();
+            }
     }
 
     static void ShowPoints(List<Node> points, bool shown)
@@ -179,6 +185,7 @@ public partial class Player_Gundam
         Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() =>
         {
             if (!StillPunching(punch)) return;
+            if (obstacle is { IsAlive: true } || enemy is { IsAlive: true }) GameFeel.Punch();
             if (obstacle != null && obstacle.IsAlive) obstacle.Break();
             else if (enemy != null && enemy.IsAlive) enemy.SetModeRagdoll();
         });
