@@ -68,8 +68,9 @@ public static class GameEnvironment
             {
                 string m = kerb % 2 == 0 ? "kerbRed" : "kerbWhite";
                 foreach (var side in new[] { -1f, 1f })
-                    kit.Box(stretch, "Kerb", new Vector3(KerbWidth, 0.3f, KerbLength), new Vector3(side * (TrackWidth / 2 + KerbWidth / 2), 0.05f, z + KerbLength / 2), m, bevel: 0.12f);
+                    kit.Box(stretch, "Kerb", new Vector3(KerbWidth, 0.3f, KerbLength), new Vector3(side * (TrackWidth / 2 + KerbWidth / 2), 0.05f, z + KerbLength / 2), m);
             }
+            MeshCombiner.Combine(stretch);
             // A runway that stopped short of an arena would leave a gap, so only a stretch wholly on it goes.
             pieces.Add(new ClearablePiece(stretch.SceneObject, new Vector2(-halfWidth, z0), new Vector2(halfWidth, z1), WhenCovered: true));
         }
@@ -100,6 +101,7 @@ public static class GameEnvironment
     /// <summary>Flat patches of a second shade on the ground beside the track, so it does not read as one sheet.</summary>
     static void Patches(ModelKit kit, Node parent)
     {
+        parent = kit.Pivot(parent, "Patches", Vector3.Zero);
         for (int i = 0; i < 36; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
@@ -108,6 +110,7 @@ public static class GameEnvironment
             float size = 5f + (i * 29 % 5) * 1.6f;
             kit.Part(parent, "Patch", LowPolyMeshes.Frustum(6, 0.9f), new Vector3(x, -0.085f, z), new Vector3(0f, i * 41 % 60, 0f), new Vector3(size, 0.04f, size * 0.8f), "patch");
         }
+        MeshCombiner.Combine(parent);
     }
 
     /// <summary>An unseen solid box: a collider that follows its node's scale, so runners stand on it.</summary>

@@ -107,13 +107,18 @@ public class WorldLookTests : GameTest
         Start(1);
         var look = Looks.Single(n => n.SceneObject.ActiveSelf);
         var runway = look.Children.Where(n => n.Name == "TrackStretch").ToList();
-        static float Z(Node stretch) => stretch.Children.Single(c => c.Name == "Runway").Position.Z;
+        // The stretches are merged meshes laid out in the look's own space: their extent along the track.
+        static (float Min, float Max) Z(Node stretch)
+        {
+            var meshes = stretch.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.sharedMesh!).ToList();
+            return (meshes.Min(m => m.BoundsMin.Z), meshes.Max(m => m.BoundsMax.Z));
+        }
         // The runway goes only where the floor covers a whole stretch; the stretch it starts in stays.
-        Assert.All(runway, s => Assert.Equal(Z(s) < 100f || Z(s) > 200f, s.SceneObject.ActiveSelf));
+        Assert.All(runway, s => Assert.Equal(Z(s).Min < 100f || Z(s).Max > 200f, s.SceneObject.ActiveSelf));
         Assert.Contains(runway, s => !s.SceneObject.ActiveSelf);
+        // Scenery goes from every stretch that overlaps the floor (props reach a little past their stretch).
         var props = look.Children.Where(n => n.Name.StartsWith("Stretch")).ToList();
-        Assert.All(props.Where(s => s.SceneObject.ActiveSelf), s =>
-            Assert.All(s.Children, p => Assert.True(p.Position.Z < 100f || p.Position.Z > 200f, $"{p.Name} at {p.Position}")));
+        Assert.All(props.Where(s => s.SceneObject.ActiveSelf), s => Assert.True(Z(s).Max < 103f || Z(s).Min > 197f, $"{s.Name} at {Z(s)}"));
         Assert.Contains(props, s => !s.SceneObject.ActiveSelf);
 
         gm.EndGame(true);

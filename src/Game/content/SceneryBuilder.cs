@@ -5,7 +5,8 @@ using Engine;
 /// Lays a world's dressing along both sides of the track from a fixed pattern, so every run looks the same:
 /// a near row of small props, a middle row of larger ones, big shapes far out at the sides, and a backdrop
 /// across the end of the track. Near and middle props are grouped in stretches along the track, so a level
-/// that brings its own ground (an arena) can clear the dressing off it. Every shape is a shared low-poly mesh.
+/// that brings its own ground (an arena) can clear the dressing off it. Each stretch is merged into a few
+/// meshes, one per colour, so the whole dressing is a few hundred draws.
 /// </summary>
 public sealed class SceneryBuilder
 {
@@ -48,6 +49,7 @@ public sealed class SceneryBuilder
                     Near(stretch, new Vector3(side * Range(near, near + 4f), 0f, z));
                 for (float z = z0 + Range(0f, 6f); z < z0 + StretchLength; z += Range(9f, 14f))
                     Middle(stretch, new Vector3(side * Range(near + 6f, near + 26f), 0f, z));
+                MeshCombiner.Combine(stretch);
                 float inner = near - 1f, outer = near + 28f;
                 Stretches.Add(side < 0
                     ? (stretch.SceneObject, new Vector2(-outer, z0), new Vector2(-inner, z0 + StretchLength))
@@ -56,10 +58,12 @@ public sealed class SceneryBuilder
             var far = kit.Pivot(parent, "Far", Vector3.Zero);
             for (float z = Start + Range(0f, 20f); z < End; z += Range(35f, 55f))
                 Far(far, new Vector3(side * Range(85f, 150f), 0f, z), Range(0.55f, 0.95f));
+            MeshCombiner.Combine(far);
         }
         var backdrop = kit.Pivot(parent, "Backdrop", Vector3.Zero);
         for (float x = -300f; x <= 300f; x += Range(38f, 55f))
             Far(backdrop, new Vector3(x, 0f, Range(490f, 560f)), Range(1.1f, 1.7f));
+        MeshCombiner.Combine(backdrop);
     }
 
     Node Prop(Node parent, string name, Vector3 at, float scale)
@@ -169,7 +173,7 @@ public sealed class SceneryBuilder
         var n = Prop(parent, "Flowers", at, 1f);
         kit.Part(n, "Leaves", LowPolyMeshes.Boulder(21, 0.2f), new Vector3(0f, 0.15f, 0f), default, new Vector3(1.2f, 0.35f, 1f), "leafLight");
         for (int i = 0; i < 3; i++)
-            kit.Part(n, "Bloom", LowPolyMeshes.Boulder(23, 0.2f), new Vector3(MathF.Cos(i * 2.1f) * 0.4f, 0.4f, MathF.Sin(i * 2.1f) * 0.35f), default, new Vector3(0.3f), "flower");
+            kit.Part(n, "Bloom", LowPolyMeshes.Frustum(5, 1.6f), new Vector3(MathF.Cos(i * 2.1f) * 0.4f, 0.4f, MathF.Sin(i * 2.1f) * 0.35f), default, new Vector3(0.25f, 0.12f, 0.25f), "flower");
     }
 
     void Cactus(Node parent, Vector3 at, float scale)
@@ -209,8 +213,8 @@ public sealed class SceneryBuilder
             var (x, z, h, w, tilt) = shards[i];
             var shard = kit.Pivot(n, "Shard", new Vector3(x, 0f, z), new Vector3(tilt * 0.4f, 0f, tilt));
             string m = i == 1 ? "crystalViolet" : "crystal";
-            kit.Part(shard, "Prism", LowPolyMeshes.Frustum(6, 0.9f), new Vector3(0f, h / 2, 0f), default, new Vector3(w, h, w), m);
-            kit.Part(shard, "Tip", LowPolyMeshes.Cone(6), new Vector3(0f, h + w * 0.45f, 0f), default, new Vector3(w * 0.9f, w * 0.9f, w * 0.9f), m);
+            kit.Part(shard, "Prism", LowPolyMeshes.Frustum(5, 0.9f), new Vector3(0f, h / 2, 0f), default, new Vector3(w, h, w), m);
+            kit.Part(shard, "Tip", LowPolyMeshes.Frustum(5, 0f), new Vector3(0f, h + w * 0.45f, 0f), default, new Vector3(w * 0.9f, w * 0.9f, w * 0.9f), m);
         }
     }
 
