@@ -94,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         shader.SetViewPosition(cam.Node.Position);
         instancedShader.SetViewPosition(cam.Node.Position);
+        SkyPainter.SetHaze(cam, Shaders);
 
         bool depthWrites = true, shadowsDrawn = false;
         var items = drawList.Items;

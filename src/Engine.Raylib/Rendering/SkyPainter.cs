@@ -6,11 +6,22 @@ namespace Engine.Raylib;
 /// <summary>
 /// Paints a camera's <see cref="Sky"/> over its cleared rectangle as horizontal bands, each a vertical blend
 /// between two rows the sky colours. Drawn before the scene with depth testing off, so it writes no depth.
+/// It also hands the sky's haze to the lit shaders.
 /// </summary>
 internal static class SkyPainter
 {
     // Enough bands that the blend between samples hides the exponential fall-off's curve.
     const int Bands = 48;
+
+    /// <summary>Gives the shaders the haze of the camera's sky, or none when it has no sky.</summary>
+    public static void SetHaze(Camera cam, LitShader[] shaders)
+    {
+        var sky = cam.GetComponent<Sky>();
+        bool on = sky is { IsActiveAndEnabled: true };
+        var color = on ? sky!.Colors(cam.backgroundColor).Horizon : Color.Black;
+        foreach (var s in shaders)
+            s.SetHaze(color, on ? sky!.hazeStart : 0f, on ? sky!.hazeEnd : 1f, on ? MathEx.Clamp01(sky!.hazeStrength) : 0f);
+    }
 
     /// <param name="left">Left edge of the camera's rectangle in window pixels.</param>
     /// <param name="top">Top edge in window pixels, counted down from the window's top.</param>

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// A soft vertical gradient behind the scene of the camera on the same object, painted over its clear colour
 /// when the camera clears to a solid colour. The horizon is the lightest part; the colour deepens towards the
-/// zenith, quickly at first, so even the thin strip of sky above a runner's track shows the fall-off.
+/// zenith, quickly at first, so even the thin strip of sky above a runner's track shows the fall-off. Far
+/// surfaces fade into the horizon's colour (haze), so the ground meets the sky softly.
 /// </summary>
 /// <remarks>
 /// By default the gradient is made from the camera's <see cref="Camera.backgroundColor"/>, so whatever colours
@@ -26,6 +27,13 @@ public sealed class Sky : Component
     /// <summary>Degrees above the horizon over which the horizon's share falls to about a third (e-folding).</summary>
     public float falloff = 6f;
 
+    /// <summary>Distance from the camera where far surfaces start to fade into the horizon's colour.</summary>
+    public float hazeStart = 150f;
+    /// <summary>Distance where the haze reaches its full <see cref="hazeStrength"/>.</summary>
+    public float hazeEnd = 650f;
+    /// <summary>How much of a surface's colour the haze takes at its thickest, 0 (none) to 1 (all).</summary>
+    public float hazeStrength = 0.5f;
+
     /// <summary>The zenith and horizon colours for a camera background of <paramref name="background"/>.</summary>
     public (Color Zenith, Color Horizon) Colors(Color background)
     {
@@ -42,6 +50,15 @@ public sealed class Sky : Component
         if (elevation <= 0f) return horizon;
         float share = MathF.Exp(-elevation / MathF.Max(falloff, 1e-3f));
         return Color.Lerp(zenith, horizon, share);
+    }
+
+    /// <summary>How much of a surface <paramref name="distance"/> from the camera fades into the horizon's colour, 0 to
+    /// <see cref="hazeStrength"/>: none before <see cref="hazeStart"/>, rising evenly to <see cref="hazeEnd"/>.</summary>
+    public float HazeAt(float distance)
+    {
+        float strength = MathEx.Clamp01(hazeStrength);
+        if (hazeEnd <= hazeStart) return distance >= hazeStart ? strength : 0f;
+        return strength * MathEx.Clamp01((distance - hazeStart) / (hazeEnd - hazeStart));
     }
 
     /// <summary>The sky's colour seen at height <paramref name="viewportY"/> (0 bottom, 1 top) of this object's camera.</summary>

@@ -58,6 +58,19 @@ public class SkyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(100f, 500f, 0.6f, 50f, 0f)]     // nearer than the start: clear
+    [InlineData(100f, 500f, 0.6f, 300f, 0.3f)]  // halfway: half the strength
+    [InlineData(100f, 500f, 0.6f, 900f, 0.6f)]  // beyond the end: the full strength, no more
+    [InlineData(100f, 500f, 1.5f, 900f, 1f)]    // a strength above 1 is held at 1
+    [InlineData(200f, 200f, 0.4f, 199f, 0f)]    // no fade length: a step at the start
+    [InlineData(200f, 200f, 0.4f, 200f, 0.4f)]
+    public void HazeRisesEvenlyFromItsStartToItsEnd(float start, float end, float strength, float distance, float haze)
+    {
+        var sky = new Sky { hazeStart = start, hazeEnd = end, hazeStrength = strength };
+        Assert.Equal(haze, sky.HazeAt(distance), 4);
+    }
+
+    [Theory]
     [InlineData(0f, 0.5f, 0f)]     // a level camera: the horizon through the middle
     [InlineData(0f, 1f, 30f)]      // the top edge, half the 60° field of view up
     [InlineData(25f, 0.5f, -25f)]  // pitched down like the runner's camera
