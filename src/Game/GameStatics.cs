@@ -21,5 +21,7 @@ public static class GameStatics
         UiStatics.Reset();
         CameraManager.ResetStatics();
         CoinManager.ResetStatics();
+        GameFeel.ResetStatics();
+        Tovik.Demo.DemoStatics.Reset();
     }
 }
