@@ -29,16 +29,35 @@ internal static class SkyPainter
     {
         if (cam.GetComponent<Sky>() is not { IsActiveAndEnabled: true } sky) return;
         var background = cam.backgroundColor;
+        // Below the horizon the sky is one colour: a clear (cheap under software drawing) gives it, and only
+        // the rows above the horizon, often a thin strip, are painted band by band.
+        RL.ClearBackground(SceneRenderer.ToRaylib(sky.Colors(background).Horizon));
+        float horizon = HorizonRow(cam);
+        if (horizon >= 1f) return;
         var above = SceneRenderer.ToRaylib(sky.ColorAt(Sky.Elevation(cam, 1f), background));
         int rowAbove = top;
         for (int i = Bands - 1; i >= 0; i--)
         {
-            float v = (float)i / Bands;
+            float v = horizon + (1f - horizon) * i / Bands;
             var below = SceneRenderer.ToRaylib(sky.ColorAt(Sky.Elevation(cam, v), background));
             int rowBelow = top + (int)MathF.Round((1f - v) * height);
             if (rowBelow > rowAbove) RL.DrawRectangleGradientV(left, rowAbove, width, rowBelow - rowAbove, above, below);
             above = below;
             rowAbove = rowBelow;
         }
+    }
+
+    /// <summary>The viewport height (0 bottom, 1 top) where the view's elevation crosses the horizon, clamped to 0..1.</summary>
+    static float HorizonRow(Camera cam)
+    {
+        if (Sky.Elevation(cam, 1f) <= 0f) return 1f;
+        if (Sky.Elevation(cam, 0f) >= 0f) return 0f;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 16; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Sky.Elevation(cam, mid) > 0f) hi = mid; else lo = mid;
+        }
+        return lo;
     }
 }
