@@ -57,13 +57,17 @@ static void Run(int walls, bool report)
     const int frames = 300;
     var ms = new double[frames];
     var bytes = new long[frames];
+    var pillars = host.Scenes.FindAll<ObstacleBossFight>();
+    var breaks = new int[frames];
     for (int i = 0; i < frames; i++)
     {
+        int before = pillars.Count(p => p.isBroken);
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
         ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+        breaks[i] = pillars.Count(p => p.isBroken) - before;
     }
     var sortedMs = ms.Order().ToArray();
     var sortedBytes = bytes.Order().ToArray();
@@ -71,7 +75,7 @@ static void Run(int walls, bool report)
     if (report) Console.WriteLine($"simulation per frame over {frames} frames: median {sortedMs[frames / 2]:F3} ms, 90th {sortedMs[frames * 9 / 10]:F3} ms, worst {sortedMs[^1]:F3} ms (frame {Array.IndexOf(ms, sortedMs[^1])})");
     if (report) Console.WriteLine($"allocated per frame: median {sortedBytes[frames / 2]} B, worst {sortedBytes[^1]} B, total {bytes.Sum()} B");
     if (report) foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => bytes[i]).Take(6))
-        Console.WriteLine($"  frame {i}: {bytes[i]} B, {ms[i]:F2} ms");
+        Console.WriteLine($"  frame {i}: {bytes[i]} B, {ms[i]:F2} ms, arena obstacles broken {breaks[i]}");
     if (report) foreach (int i in Enumerable.Range(0, frames).OrderByDescending(i => ms[i]).Take(4))
         Console.WriteLine($"  slow frame {i}: {ms[i]:F2} ms, {bytes[i]} B");
     if (report) Console.WriteLine($"first frames (ms): {string.Join(" ", ms.Take(8).Select(m => m.ToString("F2")))}");

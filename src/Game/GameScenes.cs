@@ -61,6 +61,7 @@ public sealed class GameScenes
         var soundManager = sound.AddComponent<SoundManager>();
         soundManager.AuS_SoundsEffects = source;
         soundManager.soundSettings = Assets.Sounds;
+        sound.AddComponent<SessionSounds>();
 
         new SceneObject("LanguageManager").AddComponent<LanguageManager>().localizationText = Assets.Localization;
         new SceneObject("PoolManager").AddComponent<PoolManager>().poolSettings = Assets.Pools;

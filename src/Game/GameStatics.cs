@@ -21,5 +21,6 @@ public static class GameStatics
         UiStatics.Reset();
         CameraManager.ResetStatics();
         CoinManager.ResetStatics();
+        GameFeel.ResetStatics();
     }
 }

@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = (MeshRenderer)items[i].Renderer;
             var world = r.Node.LocalToWorld;
-            batches.Add(r.sharedMesh!, r.sharedMaterial ?? Engine.Material.Default, world);
+            batches.Add(r.sharedMesh!, r.DrawnMaterial, world);
         }
         var ordered = batches.Ordered;
         for (int k = 0; k < ordered.Count; k++)
@@ -168,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawMesh(MeshRenderer r)
     {
         FlushBatch();
-        var m = r.sharedMaterial ?? Engine.Material.Default;
+        var m = r.DrawnMaterial;
         var world = r.Node.LocalToWorld;
         // A mirroring scale turns the winding over.
         bool mirrored = world.GetDeterminant() < 0;

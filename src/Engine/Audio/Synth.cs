@@ -101,5 +101,99 @@ public static class Synth
         return samples;
     }
 
+    /// <summary>A tone whose pitch glides from one frequency to another by equal ratios, as the ear hears a glide.</summary>
+    public static float[] Glide(float fromHz, float toHz, float seconds, Waveform wave = Waveform.Sine, float volume = 1f, int sampleRate = SampleRate)
+    {
+        if (fromHz <= 0f || toHz <= 0f) throw new ArgumentOutOfRangeException(nameof(fromHz), "A glide needs frequencies above zero.");
+        var s = new float[Frames(seconds, sampleRate)];
+        double phase = 0, ratio = Math.Log(toHz / (double)fromHz);
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = Wave(wave, phase) * volume;
+            double f = fromHz * Math.Exp(ratio * (s.Length > 1 ? (double)i / (s.Length - 1) : 0));
+            phase += f / sampleRate;
+            phase -= Math.Floor(phase);
+        }
+        return s;
+    }
+
+    /// <summary>Sparse random clicks of random sign and size, about <paramref name="perSecond"/> a second: fire's crackle.</summary>
+    public static float[] Crackle(float seconds, float perSecond, float volume = 1f, int seed = 1, int sampleRate = SampleRate)
+    {
+        var s = new float[Frames(seconds, sampleRate)];
+        var noise = Noise(seconds, 1f, seed, sampleRate);
+        double chance = perSecond / (double)sampleRate;
+        for (int i = 0; i < s.Length; i++)
+        {
+            // A click when the noise lands in a thin band whose width is the click rate.
+            if (Math.Abs(noise[i]) >= chance) continue;
+            int len = Math.Min(s.Length - i, 24 + (int)(Math.Abs(noise[(i * 7 + 3) % s.Length]) * 40));
+            float size = volume * (0.35f + 0.65f * Math.Abs(noise[(i * 13 + 5) % s.Length]));
+            float sign = noise[(i * 31 + 1) % s.Length] < 0 ? -1f : 1f;
+            for (int k = 0; k < len; k++) s[i + k] += sign * size * (1f - k / (float)len);
+        }
+        for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -volume, volume);
+        return s;
+    }
+
+    /// <summary>Lets the lows through and softens everything above <paramref name="cutoffHz"/> (a one-pole filter), in place.</summary>
+    public static float[] LowPass(float[] samples, float cutoffHz, int sampleRate = SampleRate)
+    {
+        float k = 1f - MathF.Exp(-MathF.Tau * cutoffHz / sampleRate);
+        float y = 0f;
+        for (int i = 0; i < samples.Length; i++) samples[i] = y += k * (samples[i] - y);
+        return samples;
+    }
+
+    /// <summary>Takes the lows out below <paramref name="cutoffHz"/>, keeping the hiss and the edges, in place.</summary>
+    public static float[] HighPass(float[] samples, float cutoffHz, int sampleRate = SampleRate)
+    {
+        float k = 1f - MathF.Exp(-MathF.Tau * cutoffHz / sampleRate);
+        float low = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            low += k * (samples[i] - low);
+            samples[i] -= low;
+        }
+        return samples;
+    }
+
+    /// <summary>Fades in place by half every <paramref name="halfLife"/> seconds: the natural die-away of a struck thing.</summary>
+    public static float[] Decay(float[] samples, float halfLife, int sampleRate = SampleRate)
+    {
+        if (halfLife <= 0f) throw new ArgumentOutOfRangeException(nameof(halfLife), "A decay needs a half-life above zero.");
+        double step = Math.Pow(0.5, 1.0 / (halfLife * sampleRate)), g = 1;
+        for (int i = 0; i < samples.Length; i++, g *= step) samples[i] *= (float)g;
+        return samples;
+    }
+
+    /// <summary>Fades the first and last few milliseconds in place, so a clip starts and stops without a click.</summary>
+    public static float[] Fade(float[] samples, float seconds = 0.004f, int sampleRate = SampleRate)
+    {
+        int n = Math.Min(samples.Length / 2, Frames(seconds, sampleRate));
+        for (int i = 0; i < n; i++)
+        {
+            float g = i / (float)n;
+            samples[i] *= g;
+            samples[samples.Length - 1 - i] *= g;
+        }
+        return samples;
+    }
+
+    /// <summary>The largest absolute sample.</summary>
+    public static float Peak(ReadOnlySpan<float> samples)
+    {
+        float p = 0f;
+        foreach (var v in samples) p = MathF.Max(p, MathF.Abs(v));
+        return p;
+    }
+
+    /// <summary>Scales in place so the loudest sample reaches <paramref name="peak"/>; silence stays silent.</summary>
+    public static float[] Normalize(float[] samples, float peak)
+    {
+        float p = Peak(samples);
+        return p > 0f ? Gain(samples, peak / p) : samples;
+    }
+
     public static AudioClip Clip(string name, float[] samples, int sampleRate = SampleRate) => new(name, samples, sampleRate);
 }

@@ -28,7 +28,16 @@ public class MeshRenderer : Renderer
 
     bool ownsMaterial;
 
-    public override int RenderQueue => (sharedMaterial ?? Material.Default).renderQueue;
+    /// <summary>
+    /// A material drawn in place of the renderer's own for a while (a hit's flash). Not cloned: a copy made
+    /// mid-flash looks like the renderer's own material.
+    /// </summary>
+    public Material? OverrideMaterial { get; set; }
+
+    /// <summary>What the renderer is drawn with now: the override, else its material, else the default.</summary>
+    public Material DrawnMaterial => OverrideMaterial ?? sharedMaterial ?? Material.Default;
+
+    public override int RenderQueue => DrawnMaterial.renderQueue;
 
     public override (Vector3 Center, float Radius) WorldBounds
     {

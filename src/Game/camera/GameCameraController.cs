@@ -128,7 +128,7 @@ public partial class GameCameraController : Component
 
     public void SetTarget(Node newTarget) => target = newTarget;
 
-    public void Shake() => cameraTransform?.TweenShakePosition(0.125f, 0.5f, 5, 90f, snapping: false, fadeOut: true);
+    public void Shake() => ShakeNode(cameraTransform, ref cameraShake, 0.125f, 0.5f, 5);
 
     internal static void ResetStatics() => Instance = null;
 }

@@ -12,7 +12,7 @@ public sealed class CombatContent
         MissileExplosion = EffectTemplates.Explosion("MissileExplosion", CombatPalette.MissileTip, size: 1.2f);
         HostileExplosion = EffectTemplates.Explosion("HostileExplosion", CombatPalette.HostileBolt, size: 0.7f);
         ArmourGlint = EffectTemplates.Glint("ArmourGlint", CombatPalette.Visor);
-        Dust = EffectTemplates.Explosion("ArenaDust", new Color(0.85f, 0.8f, 0.7f), size: 0.8f);
+        Dust = EffectTemplates.Dust("ArenaDust", new Color(0.85f, 0.8f, 0.7f, 0.9f));
         Laser = ProjectileTemplates.Laser(LaserExplosion);
         BurstLaser = ProjectileTemplates.BurstLaser(LaserExplosion);
         Missile = ProjectileTemplates.Missile(MissileExplosion);

@@ -8,6 +8,7 @@ public static class GameContent
     public static AssetReferences CreateReferences()
     {
         var refs = new AssetReferences();
+        GameSounds.Register(refs);
         var combat = new CombatContent();
         var mech = MechFactory.Build(combat.Missile, combat.Laser, combat.BurstLaser);
         refs.AddTemplate(mech);

@@ -135,6 +135,7 @@ public class ScreenHUDLow : ScreenUI
     void CoinArrived()
     {
         HapticManager.CallHapticOnRepeat(HapticTypes.LightImpact, 0.08f);
+        SoundManager.PlaySoundEffect(GameSounds.Coin);
         var counter = endPositionCoins;
         if (counter == null) return;
         Tweens.Complete(counter);

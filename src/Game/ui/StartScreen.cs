@@ -50,12 +50,16 @@ public partial class StartScreen : ScreenUI
         tapToPlayMessage?.SceneObject.SetActive(false);
         startTimerText?.SceneObject.SetActive(true);
         float t = startTimerDuration;
+        int beeped = int.MaxValue;
         while (t > 0f)
         {
             t -= Time.DeltaTime;
             if (t > 0f && startTimerText != null) startTimerText.text = ((int)MathF.Ceiling(t)).ToString(CultureInfo.InvariantCulture);
+            // One beep as each number comes up.
+            if (t > 0f && (int)MathF.Ceiling(t) < beeped) { beeped = (int)MathF.Ceiling(t); SoundManager.PlaySoundEffect(GameSounds.Countdown); }
             yield return null;
         }
+        SoundManager.PlaySoundEffect(GameSounds.CountdownGo);
         if (startTimerText != null) startTimerText.text = GoText;
         yield return Wait.Seconds(1f);
         startTimerText?.SceneObject.SetActive(false);

@@ -267,13 +267,13 @@ public class BossTests : CombatFixture
         var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
         host.Step(2);
         var torso = boss.Node.Find("Torso/Mesh")!.SceneObject.GetComponent<MeshRenderer>()!;
-        var look = torso.sharedMaterial;
+        var look = torso.DrawnMaterial;
         SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
         host.Step(2);
         Assert.Equal(998f, boss.life);
-        Assert.NotSame(look, torso.sharedMaterial);
+        Assert.Same(MaterialFlash.White, torso.DrawnMaterial);
         host.StepSeconds(0.1f);
-        Assert.Same(look, torso.sharedMaterial);
+        Assert.Same(look, torso.DrawnMaterial);
     }
 
     [Fact]

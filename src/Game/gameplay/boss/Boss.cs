@@ -133,6 +133,7 @@ public class Boss : Component
     void Death()
     {
         HapticManager.CallHaptic(HapticTypes.HeavyImpact);
+        GameFeel.BossDied();
         timeToBeatBoss -= 1.5f;
         ForceMultiplicator = Math.Clamp(1f - timeToBeatBoss / 5f, 0f, 1f);
         var mech = CharacterPlayer.Instance;

@@ -50,7 +50,7 @@ public class Bossfight : Component
         var instance = SceneObject.Instantiate(template, spot.Position + 15f * Vector3.UnitY,
             MathEx.Euler(new Vector3(0f, 180f, 0f)), Node);
         boss = instance.Node;
-        boss.TweenMove(spot.Position, 1f).SetEase(Ease.Linear);
+        boss.TweenMove(spot.Position, 1f).SetEase(Ease.Linear).OnComplete(GameFeel.BossLanded);
         boss.LocalScale = Vector3.Zero;
         GameCameraController.Instance?.SetModeBossFight();
         boss.TweenScale(Vector3.One, 1f);

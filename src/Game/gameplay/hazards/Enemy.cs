@@ -121,6 +121,7 @@ public class Enemy : Component
 
     public void SetModeRagdoll()
     {
+        if (!isBroken) MaterialFlash.Play(SceneObject);
         isBroken = true;
         humanoidAnimator?.SceneObject.SetActive(false);
         if (armorAnimator != null) armorAnimator.Enabled = false;

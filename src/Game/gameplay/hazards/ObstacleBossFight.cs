@@ -34,6 +34,7 @@ public class ObstacleBossFight : Component
     {
         if (isBroken) return;
         HapticManager.CallHaptic(HapticTypes.MediumImpact);
+        GameFeel.Explosion();
         isBroken = true;
         var own = GetComponent<RigidBody>();
         SceneObject.Destroy(own);

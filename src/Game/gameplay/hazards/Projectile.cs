@@ -63,6 +63,7 @@ public abstract class Projectile : Component
         if (!IsAlive || exploded) return;
         exploded = true;
         canMove = false;
+        if (this is Missile or Bomb) GameFeel.Explosion();
         var template = ExplosionTemplate;
         SceneObject? effect = null;
         if (template != null)

@@ -58,6 +58,7 @@ public partial class Player_Gundam
             var missileObject = SceneObject.Instantiate(MissileTemplate, point.Position, point.Rotation, Node.Parent);
             missileObject.Node.LocalScale = Vector3.Zero;
             missileObject.Node.TweenScale(Node.LocalScale, 1f);
+            GameFeel.Missile();
         }
     }
 
@@ -69,7 +70,10 @@ public partial class Player_Gundam
         if (template == null) return;
         foreach (var point in points)
             if (point != null && point.IsAlive && point.SceneObject.ActiveInHierarchy)
+            {
                 SceneObject.Instantiate(template, point.Position, point.Rotation, Node.Parent);
+                GameFeel.Laser();
+            }
     }
 
     static void ShowPoints(List<Node> points, bool shown)
@@ -181,6 +185,7 @@ public partial class Player_Gundam
         Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() =>
         {
             if (!StillPunching(punch)) return;
+            if (obstacle is { IsAlive: true } || enemy is { IsAlive: true }) GameFeel.Punch();
             if (obstacle != null && obstacle.IsAlive) obstacle.Break();
             else if (enemy != null && enemy.IsAlive) enemy.SetModeRagdoll();
         });

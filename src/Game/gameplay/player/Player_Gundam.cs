@@ -60,6 +60,9 @@ public partial class Player_Gundam : CharacterPlayer
     // The last growth or shrink of the mech and of its skin: finished at once before the next one starts, so
     // overlapping fits multiply the size instead of one tween cutting the other short.
     Tween? mechScaleTween, skinScaleTween;
+    // The clank and white flash of a hit, at most once per interval however fast the bolts come.
+    const float HurtResponseInterval = 0.15f;
+    Throttle hurtResponse;
 
     protected override void OnFirstTick()
     {
@@ -107,6 +110,7 @@ public partial class Player_Gundam : CharacterPlayer
         equipements.Add(equipementType);
         if (equipementsActivatedCounter > 6) return;
         equipementsActivatedCounter++;
+        SoundManager.PlaySoundEffect(GameSounds.Fit);
         SetVisible(PieceNodes(equipementType));
         if (equipementType == EquipementType.forarm) laser = true;
         else if (equipementType is EquipementType.torso or EquipementType.back) missile = true;
@@ -117,6 +121,8 @@ public partial class Player_Gundam : CharacterPlayer
         if (!equipements.Remove(equipementType)) return;
         if (equipementsActivatedCounter <= 0) return;
         equipementsActivatedCounter--;
+        SoundManager.PlaySoundEffect(GameSounds.Lose);
+        GameCameraController.Instance?.Shake();
         DetachEquipement(PieceNodes(equipementType));
         if (equipementType == EquipementType.forarm) laser = false;
         else if (equipementType is EquipementType.torso or EquipementType.back) missile = false;
@@ -256,6 +262,7 @@ public partial class Player_Gundam : CharacterPlayer
         life = Math.Clamp(life - HurtDamage, 0f, MaxLife);
         RefreshLifeBar();
         FaceLifeBarToCamera();
+        if (hurtResponse.Pass(HurtResponseInterval)) HurtResponse();
         if (life > 0f) return;
         isDefeated = true;
         HapticManager.CallHaptic(HapticTypes.Failure);
@@ -263,6 +270,12 @@ public partial class Player_Gundam : CharacterPlayer
         SetAnimatorTrigger("isReRunning");
         SetAnimatorBool("isDead", true);
         GameManager.Instance!.EndGame(false);
+    }
+
+    void HurtResponse()
+    {
+        SoundManager.PlaySoundEffect(GameSounds.Hurt);
+        MaterialFlash.Play(SceneObject);
     }
 
     /// <summary>The bar's fill follows the life fraction in length and colour.</summary>

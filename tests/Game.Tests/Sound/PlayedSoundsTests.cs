@@ -1,0 +1,57 @@
+using Engine;
+using Tovik;
+
+namespace Game.Tests.Sound;
+
+/// <summary>The example runs played on the whole game, with what they sound like recorded.</summary>
+public class PlayedSoundsTests : GameTest
+{
+    readonly RecordingAudio audio = new();
+
+    static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
+
+    string[] Play(string script, int frames, string? save = null)
+    {
+        if (save != null) File.Copy(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", "saves", save), SavePath);
+        host.Audio = audio;
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(frames);
+        return audio.Played.Select(p => p.Clip.Name).ToArray();
+    }
+
+    [Fact]
+    public void TheTestTrackSoundsEachFitTheRefitsLossAndTheFanfare()
+    {
+        var names = Play("mech-run.txt", 1403);
+        Assert.Equal(["Button", "Fit", "Fit", "Fit", "Fit", "Lose", "Fit", "Fit", "Victory"], names);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheBossFightThudsAtTheLandingThenFiresAndBlastsAndEndsWithTheFanfare()
+    {
+        var names = Play("boss-win.txt", 1700, "level3.s");
+        int landing = Array.IndexOf(names, "BossLanding");
+        Assert.Single(names, n => n == "BossLanding");
+        Assert.DoesNotContain("Hurt", names[..landing]);
+        Assert.Equal(["Explosion", "Hurt", "Laser", "Missile", "Victory"], names[(landing + 1)..].Distinct().Order());
+        Assert.Equal("Victory", names[^1]);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheCombatLevelSoundsItsAttacks()
+    {
+        var names = Play("combat-attacks.txt", 1700, "level2.s");
+        // The bare mech punches a wall down, then an enemy; the fitted weapons zap, whoosh and blast after.
+        Assert.Equal(["Button", "Punch", "Explosion", "Punch", "Fit"], names[..5]);
+        Assert.Contains("Laser", names[5..]);
+        Assert.Contains("Missile", names[5..]);
+        Assert.True(Array.LastIndexOf(names, "Explosion") > Array.IndexOf(names, "Missile"));
+        Assert.Empty(Errors);
+    }
+}
