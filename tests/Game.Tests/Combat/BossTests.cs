@@ -143,6 +143,7 @@ public class BossTests : CombatFixture
         SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
         host.Step(3);
         Assert.True(boss.isIdle);
+        Assert.False(boss.LifeBar!.SceneObject.ActiveSelf);
         float forward = MathEx.Lerp(25f, 100f, boss.ForceMultiplicator) / 4f;
         Assert.All(bodies, b =>
         {

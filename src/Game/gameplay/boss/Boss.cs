@@ -160,6 +160,8 @@ public class Boss : Component
         foreach (var n in Node.SelfAndDescendants()) n.SceneObject.Layer = PhysicsLayers.Debris;
         SceneObject.Layer = PhysicsLayers.Debris;
         foreach (var point in LaserStartPoints) if (point.IsAlive) point.SceneObject.SetActive(false);
+        // An empty bar tumbling with the pieces reads as a black slab in front of the gates.
+        LifeBar?.SceneObject.SetActive(false);
         leftForce = -Vector3.UnitX * Rng.Range(-100f, 100f) * ForceMultiplicator;
         Fling(MathEx.Lerp(25f, 100f, ForceMultiplicator));
         Tweens.Sequence()
