@@ -10,6 +10,8 @@ using Engine;
 public static class BossTemplate
 {
     public const float Height = 8.4f;
+    /// <summary>Width across the shoulders.</summary>
+    public const float Width = 6.3f;
 
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(new Palette("Boss")
         .Add("hull", Color.FromHex("#3B4150"))
