@@ -21,7 +21,8 @@ static class Heavy
             new Material("Debris A", new Color(0.85f, 0.3f, 0.25f)), new Material("Debris B", new Color(0.9f, 0.9f, 0.92f)),
             new Material("Debris C", new Color(0.3f, 0.3f, 0.35f)), new Material("Debris D", new Color(0.95f, 0.7f, 0.2f)),
         };
-        var meshes = new[] { PrimitiveMeshes.Box, PrimitiveMeshes.Box, PrimitiveMeshes.Cylinder, PrimitiveMeshes.Sphere };
+        // The pieces a broken model-kit boss is made of.
+        var meshes = new[] { PrimitiveMeshes.Box, PrimitiveMeshes.Wedge, PrimitiveMeshes.Cylinder, PrimitiveMeshes.Box };
         var rng = host.Random;
         var centre = new Vector3(0, 3, 18);
         for (int i = 0; i < 500; i++)

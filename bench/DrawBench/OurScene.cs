@@ -22,6 +22,7 @@ static class OurScene
             for (int i = 0; i < 10; i++) host.Run(1);
             if (scene == "heavy") Heavy.Build(host, blobs);
             for (int i = 0; i < 30; i++) host.Run(1);
+            using var sampler = Environment.GetEnvironmentVariable("DRAWBENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             var times = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
@@ -31,6 +32,7 @@ static class OurScene
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            sampler?.Report();
             var dump = Dump(host);
             dump.Write(dumpPath);
             Array.Sort(times);

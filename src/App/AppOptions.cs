@@ -18,6 +18,10 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
+    /// <summary>Play the demo level (the humanoid) instead of the catalogue's levels.</summary>
+    public bool Demo { get; private set; }
+    /// <summary>Turn the game settings' first-person option on (head camera, twin sticks).</summary>
+    public bool FirstPerson { get; private set; }
     /// <summary>A sub-command such as <c>new-asset</c>, with its arguments.</summary>
     public List<string> Command { get; } = new();
 
@@ -41,6 +45,8 @@ public sealed class AppOptions
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
+          --demo             play the demo level: a humanoid walks where you drag, to the finish
+          --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
 
         In the window: F11 toggles full screen, Escape pauses.
         Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
@@ -81,6 +87,8 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--input": o.InputFile = Value(); break;
                 case "--sandbox": o.Sandbox = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--first-person": o.FirstPerson = true; break;
                 case "--timings": o.Timings = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");

@@ -23,6 +23,11 @@ public static class AppRun
     /// the build has none.</param>
     /// <param name="defaultDataFolder">The data folder when none is given (tests pass their own).</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
+        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null) =>
+        Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
+
+    /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
+    public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
     {
         output ??= Console.Out;
@@ -73,7 +78,7 @@ public static class AppRun
             h.PersistentDataPath = dataFolder ?? defaultFolder;
             h.ApplicationId = PackageId;
             Sandbox.SandboxScene.Register(h);
-            game = !options.Sandbox && registerGame(h);
+            game = !options.Sandbox && registerGame(h, options);
         }
 
         EngineHost host;

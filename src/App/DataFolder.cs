@@ -6,7 +6,7 @@ namespace App;
 /// </summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "MechRunner";
+    public const string AppFolderName = AppRun.DataFolderName;
     public const string LockFileName = ".lock";
 
     /// <summary>

@@ -105,18 +105,45 @@ public sealed class PauseOverlay
         root = canvas.SceneObject;
         host.Scenes.KeepAcrossLoads(root);
         var dim = Ui.Stretch(root.Node, "Dim");
-        Ui.Image(dim, new Color(0.02f, 0.03f, 0.06f, 0.72f)); // a raycast target over everything: clicks stop here
+        Ui.Image(dim, new Color(0.02f, 0.03f, 0.08f, 0.7f)); // a raycast target over everything: clicks stop here
 
-        var card = Ui.Rect(root.Node, "Card", Vector2.Zero, new Vector2(820, 760));
-        Ui.Image(card, new Color(0.11f, 0.13f, 0.19f, 0.97f), UiShape.RoundedRectangle, 64f);
-        var title = Ui.Rect(card.Node, "Title", new Vector2(0, 230), new Vector2(760, 170));
-        var caption = Ui.Text(title, "Paused", 120f, new Color(1f, 1f, 1f));
-        caption.bold = true;
+        var card = Ui.Rect(root.Node, "Card", Vector2.Zero, new Vector2(820, 780));
+        var shadow = Ui.Rect(card.Node, "Shadow", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, -18), new Vector2(40, 40));
+        Ui.Picture(shadow, "shadow", new Color(0, 0, 0, 0.55f)).raycastTarget = false;
+        Ui.Picture(Ui.Stretch(card.Node, "Face"), "panel", Color.FromHex("#2B3A6B"));
 
-        var resume = Ui.Button(card.Node, "Resume", new Vector2(0, 10), new Vector2(600, 170), "Resume", new Color(0.20f, 0.78f, 0.42f), new Color(1f, 1f, 1f));
-        resume.onClick.Add(() => resumeRequested = true);
-        var quit = Ui.Button(card.Node, "Quit", new Vector2(0, -210), new Vector2(600, 170), "Quit", new Color(0.86f, 0.27f, 0.30f), new Color(1f, 1f, 1f));
-        quit.onClick.Add(() => QuitRequested?.Invoke());
+        var title = Ui.Rect(card.Node, "Title", new Vector2(0, 240), new Vector2(760, 170));
+        Outline(Ui.Text(title, "Paused", 124f, Color.White));
+        Button(card.Node, "Resume", new Vector2(0, 20), "Resume", Color.FromHex("#5BD246")).onClick.Add(() => resumeRequested = true);
+        Button(card.Node, "Quit", new Vector2(0, -200), "Quit", Color.FromHex("#F0524A")).onClick.Add(() => QuitRequested?.Invoke());
+        var hint = Ui.Rect(card.Node, "Hint", new Vector2(0, -330), new Vector2(760, 70));
+        var hintText = Ui.Text(hint, "Esc to resume", 44f, Color.FromHex("#B9C2D9"));
+        hintText.raycastTarget = false;
         return root;
+    }
+
+    /// <summary>A chunky button: a raised face over a darker lip, shrinking a little while pressed.</summary>
+    static UiButton Button(Node parent, string name, Vector2 position, string caption, Color face)
+    {
+        var size = new Vector2(600, 170);
+        var rect = Ui.Rect(parent, name, position, size);
+        var image = Ui.Picture(rect, "button", face);
+        var button = rect.SceneObject.AddComponent<UiButton>();
+        button.targetGraphic = image;
+        button.pressedScale = 0.92f;
+        button.pressedColor = new Color(0.85f, 0.85f, 0.85f);
+        var label = Ui.Rect(rect.Node, "Label", Vector2.Zero, Vector2.One, Ui.Middle, new Vector2(0, BuiltInPictures.ButtonLip * 0.5f), new Vector2(-40, -30));
+        Outline(Ui.Text(label, caption, 72f, Color.White));
+        return button;
+    }
+
+    static void Outline(UiText t)
+    {
+        t.bold = true;
+        t.raycastTarget = false;
+        t.outlineWidth = MathF.Max(3f, t.fontSize * 0.06f);
+        t.outlineColor = Color.FromHex("#1B2140");
+        t.shadowOffset = new Vector2(0, -MathF.Max(4f, t.fontSize * 0.07f));
+        t.shadowColor = new Color(0, 0, 0, 0.35f);
     }
 }

@@ -19,11 +19,14 @@ catch (Exception e)
 // The settings assets and the localization table ship beside the executable.
 static string AssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");
 
-static bool RegisterGameScenes(EngineHost host)
+static bool RegisterGameScenes(EngineHost host, AppOptions options)
 {
     try
     {
-        GameBoot.Register(host, AssetsDir());
+        var scenes = GameBoot.Register(host, AssetsDir());
+        // The scenes are built when loaded, so the settings can still be turned to the demo here.
+        if (options.Demo) Tovik.Demo.DemoMode.Apply(scenes.Assets, options.FirstPerson);
+        else if (options.FirstPerson) scenes.Assets.Game.forceFpsCamera = true;
         return true;
     }
     catch (SettingsAssetException e)

@@ -42,7 +42,7 @@ public static class GameEnvironment
             float x = side * (TrackWidth / 2 + 4 + (i * 37 % 11) * 1.3f);
             float z = -5 + i * 6.5f;
             float s = 1.2f + (i * 53 % 7) * 0.35f;
-            var r = Shape(root.Node, "Rock", PrimitiveMeshes.Sphere, rock, new Vector3(x, s * 0.25f, z), new Vector3(s * 1.4f, s, s * 1.2f));
+            var r = Shape(root.Node, "Rock", RockMesh.Value, rock, new Vector3(x, s * 0.25f, z), new Vector3(s * 1.4f, s, s * 1.2f));
             r.Node.EulerAngles = new Vector3(0, i * 47 % 360, 0);
             if (i % 3 == 0)
             {
@@ -67,6 +67,24 @@ public static class GameEnvironment
         so.Node.LocalScale = size;
         return so;
     }
+
+    // A chunky low-poly boulder: most rocks are far away and a few pixels tall, so a fine sphere's thousand
+    // triangles each were most of the scenery's cost under software drawing, for no visible gain.
+    static readonly Lazy<Mesh> RockMesh = new(() =>
+    {
+        const int rings = 5, segments = 9;
+        var profile = new (Vector2 Point, Vector2 Normal)[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = (90f - 180f * i / rings) * MathF.PI / 180f;
+            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            if (MathF.Abs(n.X) < 1e-6f) n.X = 0;
+            profile[i] = (n * 0.5f, n);
+        }
+        var b = new MeshBuilder();
+        b.AddRevolution(profile, segments);
+        return b.Build("Rock");
+    });
 
     static SceneObject Box(Node parent, string name, Material m, Vector3 position, Vector3 size) =>
         Shape(parent, name, PrimitiveMeshes.Box, m, position, size);

@@ -46,6 +46,9 @@ public sealed class GameScenes
         levels.gameContainer = container.Node;
 
         var controller = new SceneObject("TouchController").AddComponent<Controller>();
+        // A leash, so a finger held still off the anchor keeps a direction (the demo's stick); the mech steers by
+        // the finger's travel between drags and is not affected by where the anchor is.
+        controller.maxDistanceStartToDrag = 0.1f;
         var cameraObject = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
         controller.mainCamera = cameraObject.AddComponent<Camera>();
         GameCameraRig.Build(cameraObject, Assets.Game);

@@ -22,5 +22,6 @@ public static class GameStatics
         CameraManager.ResetStatics();
         CoinManager.ResetStatics();
         GameFeel.ResetStatics();
+        Tovik.Demo.DemoStatics.Reset();
     }
 }

@@ -147,13 +147,10 @@ public class CommandLineTests : IDisposable
         }
         var args = new List<string> { "--headless", "--frames", "1" };
         if (dataDir) args.AddRange(new[] { "--data-dir", Path.Combine(dir, "d") });
-        Assert.Equal(0, AppRun.Execute(args, Register, TextWriter.Null, TextWriter.Null));
+        // The default stands in for the user's own folder (where another copy of the game may hold the lock).
+        var fallback = Path.Combine(dir, "home", "MechRunner");
+        Assert.Equal(0, AppRun.Execute(args, Register, TextWriter.Null, TextWriter.Null, defaultDataFolder: fallback));
         Assert.Equal("com.mechrunner.game", id);
-        if (dataDir) Assert.Equal(Path.Combine(dir, "d"), folder);
-        else
-        {
-            Assert.True(Path.IsPathRooted(folder));
-            Assert.Equal("MechRunner", Path.GetFileName(folder));
-        }
+        Assert.Equal(dataDir ? Path.Combine(dir, "d") : fallback, folder);
     }
 }

@@ -45,8 +45,10 @@ public sealed class RaylibInput : IInputSource
         }
         touches.Update(down.AsSpan(0, n), state);
 
-        foreach (var (key, rk) in KeyMap.All)
+        var keys = KeyMap.All;
+        for (int i = 0; i < keys.Count; i++) // by index: no boxed enumerator every frame
         {
+            var (key, rk) = keys[i];
             if (RL.IsKeyPressed(rk)) state.PressKey(key);
             else if (RL.IsKeyDown(rk)) state.HoldKey(key);
         }

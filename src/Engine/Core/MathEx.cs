@@ -100,6 +100,10 @@ public static class MathEx
     /// <summary>Normalised linear interpolation along the shorter arc.</summary>
     public static Quaternion Nlerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, t));
 
+    /// <summary>Spherical interpolation along the shorter arc, with <paramref name="t"/> held to 0..1 so a large
+    /// step (a long frame times a turning rate) lands on <paramref name="b"/> instead of overshooting it.</summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Slerp(a, b, Clamp01(t)));
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         Vector3 d = target - current;

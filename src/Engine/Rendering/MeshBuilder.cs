@@ -201,6 +201,40 @@ public sealed class MeshBuilder
         (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
     };
 
+    /// <summary>
+    /// Appends <paramref name="mesh"/> placed by <paramref name="transform"/> (row vectors, as System.Numerics), so
+    /// one mesh can be composed of several shapes. Normals follow the inverse transpose, so a stretched shape stays
+    /// lit correctly; a mirroring transform keeps the triangles facing out.
+    /// </summary>
+    public void AddMesh(Mesh mesh, Matrix4x4 transform)
+    {
+        if (!Matrix4x4.Invert(transform, out var inverse))
+            throw new ArgumentException($"The transform for mesh '{mesh.Name}' cannot be inverted (a zero scale).", nameof(transform));
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        bool mirrored = transform.GetDeterminant() < 0f;
+        int start = VertexCount;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uvs;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var normal = Vector3.TransformNormal(n[i], normalMatrix);
+            float len = normal.Length();
+            AddVertex(Vector3.Transform(v[i], transform), len > 1e-12f ? normal / len : normal, uv[i]);
+        }
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Count; i += 3)
+        {
+            indices.Add(start + t[i]);
+            indices.Add(start + (mirrored ? t[i + 2] : t[i + 1]));
+            indices.Add(start + (mirrored ? t[i + 1] : t[i + 2]));
+        }
+    }
+
+    /// <summary>Appends <paramref name="mesh"/> scaled, turned (Euler degrees) and moved, in that order.</summary>
+    public void AddMesh(Mesh mesh, Vector3 position, Vector3 eulerDegrees, Vector3 scale) =>
+        AddMesh(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathEx.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position));
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);

@@ -120,24 +120,24 @@ public static class PrimitiveMeshes
                 b.AddRevolution(Arc(Vector2.Zero, 0.5f, 90f, -90f, Segments / 2), Segments);
                 break;
             case PrimitiveType.Capsule:
-            {
-                var top = Arc(new Vector2(0, 0.5f), 0.5f, 90f, 0f, Segments / 4);
-                var bottom = Arc(new Vector2(0, -0.5f), 0.5f, 0f, -90f, Segments / 4);
-                b.AddRevolution(top.Concat(bottom).ToArray(), Segments);
-                break;
-            }
+                {
+                    var top = Arc(new Vector2(0, 0.5f), 0.5f, 90f, 0f, Segments / 4);
+                    var bottom = Arc(new Vector2(0, -0.5f), 0.5f, 0f, -90f, Segments / 4);
+                    b.AddRevolution(top.Concat(bottom).ToArray(), Segments);
+                    break;
+                }
             case PrimitiveType.Cylinder:
                 b.AddRevolution(new[] { (new Vector2(0.5f, 1f), Vector2.UnitX), (new Vector2(0.5f, -1f), Vector2.UnitX) }, Segments);
                 b.AddDisc(0.5f, 1f, true, Segments);
                 b.AddDisc(0.5f, -1f, false, Segments);
                 break;
             case PrimitiveType.Cone:
-            {
-                var side = Vector2.Normalize(new Vector2(1f, 0.5f));
-                b.AddRevolution(new[] { (new Vector2(0f, 0.5f), side), (new Vector2(0.5f, -0.5f), side) }, Segments);
-                b.AddDisc(0.5f, -0.5f, false, Segments);
-                break;
-            }
+                {
+                    var side = Vector2.Normalize(new Vector2(1f, 0.5f));
+                    b.AddRevolution(new[] { (new Vector2(0f, 0.5f), side), (new Vector2(0.5f, -0.5f), side) }, Segments);
+                    b.AddDisc(0.5f, -0.5f, false, Segments);
+                    break;
+                }
             case PrimitiveType.Plane:
                 b.AddQuad(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
                 break;

@@ -106,35 +106,35 @@ internal static class Cloner
             case Kind.Delegate:
                 return RemapDelegate((Delegate)value, map);
             case Kind.List:
-            {
-                var src = (IList)value;
-                var elem = value.GetType().GetGenericArguments()[0];
-                var ek = KindOf(elem);
-                var dst = (IList)Activator.CreateInstance(value.GetType(), src.Count)!;
-                foreach (var item in src) dst.Add(CopyValue(item, item == null ? ek : KindOfRuntime(item, ek), map));
-                return dst;
-            }
-            case Kind.Array:
-            {
-                var src = (Array)value;
-                var elem = value.GetType().GetElementType()!;
-                var ek = KindOf(elem);
-                var dst = Array.CreateInstance(elem, src.Length);
-                for (int i = 0; i < src.Length; i++)
                 {
-                    var item = src.GetValue(i);
-                    dst.SetValue(CopyValue(item, item == null ? ek : KindOfRuntime(item, ek), map), i);
+                    var src = (IList)value;
+                    var elem = value.GetType().GetGenericArguments()[0];
+                    var ek = KindOf(elem);
+                    var dst = (IList)Activator.CreateInstance(value.GetType(), src.Count)!;
+                    foreach (var item in src) dst.Add(CopyValue(item, item == null ? ek : KindOfRuntime(item, ek), map));
+                    return dst;
                 }
-                return dst;
-            }
+            case Kind.Array:
+                {
+                    var src = (Array)value;
+                    var elem = value.GetType().GetElementType()!;
+                    var ek = KindOf(elem);
+                    var dst = Array.CreateInstance(elem, src.Length);
+                    for (int i = 0; i < src.Length; i++)
+                    {
+                        var item = src.GetValue(i);
+                        dst.SetValue(CopyValue(item, item == null ? ek : KindOfRuntime(item, ek), map), i);
+                    }
+                    return dst;
+                }
             case Kind.Record:
-            {
-                var copy = memberwiseClone.Invoke(value, null)!;
-                if (!map.ContainsKey(value)) map[value] = copy;
-                foreach (var plan in PlanFor(value.GetType(), record: true))
-                    plan.Field.SetValue(copy, CopyValue(plan.Field.GetValue(value), plan.Kind, map));
-                return copy;
-            }
+                {
+                    var copy = memberwiseClone.Invoke(value, null)!;
+                    if (!map.ContainsKey(value)) map[value] = copy;
+                    foreach (var plan in PlanFor(value.GetType(), record: true))
+                        plan.Field.SetValue(copy, CopyValue(plan.Field.GetValue(value), plan.Kind, map));
+                    return copy;
+                }
         }
         return value;
     }

@@ -50,11 +50,11 @@ public static class Easing
 
             case Ease.InBack: return t >= 1f ? 1f : (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             case Ease.OutBack:
-            {
-                if (t >= 1f) return 1f;
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
+                {
+                    if (t >= 1f) return 1f;
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+                }
             case Ease.InOutBack:
                 if (t >= 1f) return 1f;
                 return t < 0.5f

@@ -26,7 +26,7 @@ public sealed class TextLayoutResult
 {
     internal readonly List<TextRun> runs = new();
 
-    public IReadOnlyList<TextRun> Runs => runs;
+    public ListView<TextRun> Runs => new(runs);
     public Vector2 Size { get; internal set; }
     public float SizePx { get; internal set; }
     public int LineCount { get; internal set; }

@@ -71,12 +71,12 @@ public sealed class UiSystem
     }
 
     /// <summary>Everything to draw now, back to front.</summary>
-    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    public ListView<UiDrawItem> BuildDrawList()
     {
         selectables.RemoveAll(static s => !s.IsAlive);
         canvases.RemoveAll(static c => !c.IsAlive);
         UiDrawList.Build(canvases, selectables, items, tints, canvasOrder);
-        return items;
+        return new(items);
     }
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
@@ -86,7 +86,7 @@ public sealed class UiSystem
         return RaycastIn(list, screen);
     }
 
-    static UiGraphic? RaycastIn(IReadOnlyList<UiDrawItem> list, Vector2 screen)
+    static UiGraphic? RaycastIn(ListView<UiDrawItem> list, Vector2 screen)
     {
         for (int i = list.Count - 1; i >= 0; i--)
             if (list[i].Raycastable && list[i].HitRect.Contains(screen)) return list[i].Graphic;

@@ -16,6 +16,7 @@ public static class GameContent
         refs.AddTemplate(CombatLevels.BuildCombat(mech, combat));
         refs.AddTemplate(CombatLevels.BuildBoss(mech, combat));
         refs.AddTemplate(CombatLevels.BuildBareBoss(mech, combat));
+        refs.AddTemplate(Tovik.Demo.DemoLevel.Template);
         return refs;
     }
 }

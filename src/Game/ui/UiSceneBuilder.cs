@@ -213,8 +213,10 @@ public sealed class UiSceneBuilder
         var root = Ui.Stretch(content, "TwinSticks");
         sticks.fpsTwinSticksParent = root.SceneObject;
         var ring = new Color(1, 1, 1, 0.25f);
-        sticks.joystickL = Ui.Joystick(root.Node, "JoystickL", new Vector2(260, 330), 300, ring, Color.White, anchor: Ui.BottomLeft);
-        sticks.joystickR = Ui.Joystick(root.Node, "JoystickR", new Vector2(-260, 330), 300, ring, Color.White, anchor: Ui.BottomRight);
+        // Placed by their outer corners: 60 units in from each side keeps the two apart on the narrowest portrait
+        // canvas (1080 wide), and 520 up keeps them above the strip at the bottom where touches are ignored.
+        sticks.joystickL = Ui.Joystick(root.Node, "JoystickL", new Vector2(60, 520), 300, ring, Color.White, anchor: Ui.BottomLeft);
+        sticks.joystickR = Ui.Joystick(root.Node, "JoystickR", new Vector2(-60, 520), 300, ring, Color.White, anchor: Ui.BottomRight);
         root.SceneObject.SetActive(false);
     }
 

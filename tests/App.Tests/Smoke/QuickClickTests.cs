@@ -30,6 +30,7 @@ public class QuickClickTests
     [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
     [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
     [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport("libX11.so.6")] static extern int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
 
     [DisplayFact]
     public void AClickWithinOneFrameIsATouchThatBeginsAndThenEndsAndAKeyTapIsAPress()
@@ -56,6 +57,8 @@ public class QuickClickTests
                 XTestFakeButtonEvent(x, 1, true, 0);
                 XTestFakeButtonEvent(x, 1, false, 0);
                 uint m = XKeysymToKeycode(x, 0x6d); // 'm'
+                // Keys go where the pointer is (our window), not to a window another test opened since.
+                XSetInputFocus(x, 1 /* PointerRoot */, 1 /* RevertToPointerRoot */, 0);
                 XTestFakeKeyEvent(x, m, true, 0);
                 XTestFakeKeyEvent(x, m, false, 0);
                 XSync(x, false);
