@@ -16,7 +16,7 @@ public static class GameCameraRig
     /// The fight's pose, local to the inner pivot: high above and well behind the mech, so that a fully dressed
     /// mech stands in the lower part of the portrait view and the boss on its spot shows whole above its head.
     /// </summary>
-    public static readonly (Vector3 Position, Vector3 Euler) BossFightPose = (new Vector3(0, 3.6f, -5f), new Vector3(-3, 0, 0));
+    public static readonly (Vector3 Position, Vector3 Euler) BossFightPose = (new Vector3(0, 3.6f, -5f), new Vector3(-5, 0, 0));
 
     /// <summary>The pose after the boss's death: low behind the flung body, under the gates' lintels, looking along
     /// the track, so that the multiplier gates ahead and their values read as it passes them.</summary>

@@ -69,7 +69,7 @@ public static class BossTemplate
         release.alsoRelease.Add(core);
 
         // The life bar: a dark frame with a fill that shrinks to the left, above the head.
-        var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 1.2f, 0f));
+        var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 2f, 0f));
         var frame = new SceneObject("Frame", bar).AddComponent<SpriteRenderer>();
         frame.size = new Vector2(5.4f, 0.7f);
         frame.color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
