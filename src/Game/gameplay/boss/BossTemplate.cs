@@ -53,7 +53,9 @@ public static class BossTemplate
             Part(ragdoll, root, "Shoulder" + s, new Vector3(side * 2.4f, 6.3f, 0f), new Vector3(1.5f, 1.1f, 1.6f), "trim");
             Part(ragdoll, root, "Arm" + s, new Vector3(side * 2.5f, 4.7f, 0.2f), new Vector3(1f, 2.2f, 1f), "hull");
             var cannon = Part(ragdoll, root, "Cannon" + s, new Vector3(side * 2.5f, 3.6f, 1.1f), new Vector3(0.9f, 0.9f, 2f), "hullLight");
-            var muzzle = Kit.Sphere(cannon, "Muzzle", 0.5f, new Vector3(0f, 0f, 1.05f), "muzzle");
+            // The bore glows red at all times so the cannons read as weapons; the muzzle flares over it in a burst.
+            Kit.Box(cannon, "Bore", new Vector3(0.55f, 0.55f, 0.1f), new Vector3(0f, 0f, 1.02f), "eye");
+            var muzzle = Kit.Sphere(cannon, "Muzzle", 0.8f, new Vector3(0f, 0f, 1.1f), "muzzle");
             muzzle.SceneObject.SetActive(false);
             boss.LaserStartPoints.Add(muzzle);
             Part(ragdoll, root, "Leg" + s, new Vector3(side * 0.8f, 1.5f, 0f), new Vector3(1.1f, 3f, 1.3f), "hull");
