@@ -10,6 +10,8 @@ using Engine;
 public static class BossTemplate
 {
     public const float Height = 8.4f;
+    /// <summary>Width across the shoulders.</summary>
+    public const float Width = 6.3f;
 
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(new Palette("Boss")
         .Add("hull", Color.FromHex("#3B4150"))
@@ -67,14 +69,14 @@ public static class BossTemplate
         release.alsoRelease.Add(core);
 
         // The life bar: a dark frame with a fill that shrinks to the left, above the head.
-        var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 1.2f, 0f));
+        var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 2f, 0f));
         var frame = new SceneObject("Frame", bar).AddComponent<SpriteRenderer>();
-        frame.size = new Vector2(4.2f, 0.55f);
+        frame.size = new Vector2(5.4f, 0.7f);
         frame.color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
         // The bar is turned to look at the camera, so its own +x is on the camera's left: the fill starts there.
-        var filler = Kit.Pivot(bar, "Filler", new Vector3(2f, 0f, 0.01f));
+        var filler = Kit.Pivot(bar, "Filler", new Vector3(2.55f, 0f, 0.01f));
         var fill = filler.SceneObject.AddComponent<SpriteRenderer>();
-        fill.size = new Vector2(4f, 0.38f);
+        fill.size = new Vector2(5.1f, 0.46f);
         fill.pivot = new Vector2(0f, 0.5f);
         fill.sortingQueue = Material.TransparentQueue + 1;
         boss.LifeBar = bar;
