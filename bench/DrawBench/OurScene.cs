@@ -51,8 +51,12 @@ static class OurScene
         list.Build(cam, registry);
         var d = new SceneDump
         {
-            Width = host.Screen.Width, Height = host.Screen.Height, View = cam.ViewMatrix, Projection = cam.ProjectionMatrix,
-            CameraPosition = cam.Node.Position, Background = V(cam.backgroundColor),
+            Width = host.Screen.Width,
+            Height = host.Screen.Height,
+            View = cam.ViewMatrix,
+            Projection = cam.ProjectionMatrix,
+            CameraPosition = cam.Node.Position,
+            Background = V(cam.backgroundColor),
         };
         var light = registry.MainLight;
         d.LightDirection = light?.Direction ?? Light.Fallback.Direction;

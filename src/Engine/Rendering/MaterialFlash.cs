@@ -16,16 +16,23 @@ public sealed class MaterialFlash : Component
     /// <summary>The material the meshes show while flashing.</summary>
     public Material flashMaterial = White;
 
+    /// <summary>
+    /// Seconds after a flash ends in which no new one starts. With a rest a flash is never drawn out either, so a
+    /// stream of hits blinks instead of holding the target white.
+    /// </summary>
+    public float rest;
+
     readonly List<MeshRenderer> flashed = new();
-    float left;
+    float left, restLeft;
 
     /// <summary>Whether the meshes show the flash now.</summary>
     public bool IsFlashing => left > 0f;
 
     /// <summary>Flashes the tree of <paramref name="target"/>, adding the component to it the first time.</summary>
-    public static MaterialFlash Play(SceneObject target, float seconds = DefaultSeconds)
+    public static MaterialFlash Play(SceneObject target, float seconds = DefaultSeconds, float rest = 0f)
     {
         var flash = target.GetComponent<MaterialFlash>() ?? target.AddComponent<MaterialFlash>();
+        flash.rest = rest;
         flash.Flash(seconds);
         return flash;
     }
@@ -37,6 +44,7 @@ public sealed class MaterialFlash : Component
     public void Flash(float seconds = DefaultSeconds)
     {
         if (!IsAlive || seconds <= 0f) return;
+        if (rest > 0f && (left > 0f || restLeft > 0f)) return;
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.OverrideMaterial != null) continue; // already flashing, or someone else's override, which wins
@@ -49,9 +57,14 @@ public sealed class MaterialFlash : Component
 
     protected internal override void OnTick()
     {
-        if (left <= 0f) return;
-        left -= Time.DeltaTime;
-        if (left <= 0f) End();
+        if (left > 0f)
+        {
+            left -= Time.DeltaTime;
+            if (left > 0f) return;
+            End();
+            restLeft = rest;
+        }
+        else if (restLeft > 0f) restLeft -= Time.DeltaTime;
     }
 
     protected internal override void OnDisabled() => End();
@@ -61,6 +74,7 @@ public sealed class MaterialFlash : Component
     void End()
     {
         left = 0f;
+        restLeft = 0f;
         foreach (var r in flashed)
             if (r.OverrideMaterial == flashMaterial) r.OverrideMaterial = null;
         flashed.Clear();

@@ -12,10 +12,10 @@ public static class GameContent
         var combat = new CombatContent();
         var mech = MechFactory.Build(combat.Missile, combat.Laser, combat.BurstLaser);
         refs.AddTemplate(mech);
-        refs.AddTemplate(Levels.BuildTestTrack(mech));
-        refs.AddTemplate(CombatLevels.BuildCombat(mech, combat));
-        refs.AddTemplate(CombatLevels.BuildBoss(mech, combat));
-        refs.AddTemplate(CombatLevels.BuildBareBoss(mech, combat));
+        refs.AddTemplate(WorldThemes.InWorld(Levels.BuildTestTrack(mech), 0));
+        refs.AddTemplate(WorldThemes.InWorld(CombatLevels.BuildCombat(mech, combat), 1));
+        refs.AddTemplate(WorldThemes.InWorld(CombatLevels.BuildBoss(mech, combat), 2));
+        refs.AddTemplate(WorldThemes.InWorld(CombatLevels.BuildBareBoss(mech, combat), 2));
         refs.AddTemplate(Tovik.Demo.DemoLevel.Template);
         return refs;
     }

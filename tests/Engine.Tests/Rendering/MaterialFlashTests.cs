@@ -57,6 +57,22 @@ public class MaterialFlashTests : IDisposable
         Assert.Equal(new[] { Paint, Paint }, new[] { f.Body.DrawnMaterial, fitted.DrawnMaterial });
     }
 
+    [Theory]
+    [InlineData(0f, "XXXXXXXXXXXX")]   // without a rest every hit draws the flash out: white throughout
+    [InlineData(0.09f, "XXX......XXX")] // with one, a hit a frame blinks: three frames white, then a rest
+    public void AStreamOfHitsBlinksOnlyWithARest(float rest, string pattern)
+    {
+        var f = Figure();
+        var seen = "";
+        for (int frame = 0; frame < pattern.Length; frame++)
+        {
+            MaterialFlash.Play(f.Root, 0.05f, rest);
+            seen += f.Body.DrawnMaterial == MaterialFlash.White ? 'X' : '.';
+            host.Step();
+        }
+        Assert.Equal(pattern, seen);
+    }
+
     [Fact]
     public void ACopyMadeMidFlashAndAForeignOverrideKeepTheirOwnLooks()
     {

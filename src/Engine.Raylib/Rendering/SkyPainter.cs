@@ -1,0 +1,44 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Paints a camera's <see cref="Sky"/> over its cleared rectangle as horizontal bands, each a vertical blend
+/// between two rows the sky colours. Drawn before the scene with depth testing off, so it writes no depth.
+/// It also hands the sky's haze to the lit shaders.
+/// </summary>
+internal static class SkyPainter
+{
+    // Enough bands that the blend between samples hides the exponential fall-off's curve.
+    const int Bands = 48;
+
+    /// <summary>Gives the shaders the haze of the camera's sky, or none when it has no sky.</summary>
+    public static void SetHaze(Camera cam, LitShader[] shaders)
+    {
+        var sky = cam.GetComponent<Sky>();
+        bool on = sky is { IsActiveAndEnabled: true };
+        var color = on ? sky!.Colors(cam.backgroundColor).Horizon : Color.Black;
+        foreach (var s in shaders)
+            s.SetHaze(color, on ? sky!.hazeStart : 0f, on ? sky!.hazeEnd : 1f, on ? MathEx.Clamp01(sky!.hazeStrength) : 0f);
+    }
+
+    /// <param name="left">Left edge of the camera's rectangle in window pixels.</param>
+    /// <param name="top">Top edge in window pixels, counted down from the window's top.</param>
+    public static void Paint(Camera cam, int left, int top, int width, int height)
+    {
+        if (cam.GetComponent<Sky>() is not { IsActiveAndEnabled: true } sky) return;
+        var background = cam.backgroundColor;
+        var above = SceneRenderer.ToRaylib(sky.ColorAt(Sky.Elevation(cam, 1f), background));
+        int rowAbove = top;
+        for (int i = Bands - 1; i >= 0; i--)
+        {
+            float v = (float)i / Bands;
+            var below = SceneRenderer.ToRaylib(sky.ColorAt(Sky.Elevation(cam, v), background));
+            int rowBelow = top + (int)MathF.Round((1f - v) * height);
+            if (rowBelow > rowAbove) RL.DrawRectangleGradientV(left, rowAbove, width, rowBelow - rowAbove, above, below);
+            above = below;
+            rowAbove = rowBelow;
+        }
+    }
+}
