@@ -124,7 +124,7 @@ public static class WorldThemes
         Glowing = ["crystal", "crystalViolet"],
         Sun = Color.FromHex("#FFF2E4"),
         SunIntensity = 0.9f,
-        SkyFill = Color.FromHex("#8A9CC8"),
+        SkyFill = Color.FromHex("#7484AE"),
         GroundBounce = Color.FromHex("#5E6C84"),
     };
 
