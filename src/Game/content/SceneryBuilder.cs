@@ -3,8 +3,8 @@ using Engine;
 
 /// <summary>
 /// Lays a world's dressing along both sides of the track from a fixed pattern, so every run looks the same:
-/// a near row of small props, a middle row of larger ones, big shapes far out at the sides, and a backdrop
-/// across the end of the track. Near and middle props are grouped in stretches along the track, so a level
+/// a near row of small props, a middle row of larger ones, big shapes far out at the sides, a backdrop
+/// across the end of the track and clouds above it. Near and middle props are grouped in stretches along the track, so a level
 /// that brings its own ground (an arena) can clear the dressing off it. Each stretch is merged into a few
 /// meshes, one per colour, so the whole dressing is a few hundred draws.
 /// </summary>
@@ -64,6 +64,10 @@ public sealed class SceneryBuilder
         for (float x = -300f; x <= 300f; x += Range(38f, 55f))
             Far(backdrop, new Vector3(x, 0f, Range(490f, 560f)), Range(1.1f, 1.7f));
         MeshCombiner.Combine(backdrop);
+        var clouds = kit.Pivot(parent, "Clouds", Vector3.Zero);
+        for (float x = -280f; x <= 280f; x += Range(60f, 90f))
+            Cloud(clouds, new Vector3(x, Range(34f, 52f), Range(560f, 640f)), Range(0.8f, 1.3f));
+        MeshCombiner.Combine(clouds);
     }
 
     Node Prop(Node parent, string name, Vector3 at, float scale)
@@ -135,6 +139,16 @@ public sealed class SceneryBuilder
                 kit.Part(n, "SnowCap", LowPolyMeshes.Cone(5), new Vector3(0f, 21.7f, 0f), default, new Vector3(20.4f, 8.85f, 20.4f), "farTop");
                 break;
         }
+    }
+
+    /// <summary>A flat-bottomed puff of three lumps, high over the backdrop.</summary>
+    void Cloud(Node parent, Vector3 at, float scale)
+    {
+        var n = kit.Pivot(parent, "Cloud", at);
+        n.LocalScale = new Vector3(scale);
+        kit.Part(n, "Puff", LowPolyMeshes.Boulder(41, 0.2f), Vector3.Zero, default, new Vector3(26f, 9f, 12f), "cloud");
+        kit.Part(n, "Puff", LowPolyMeshes.Boulder(43, 0.2f), new Vector3(-9f, 2.5f, 1f), default, new Vector3(14f, 9f, 10f), "cloud");
+        kit.Part(n, "Puff", LowPolyMeshes.Boulder(47, 0.2f), new Vector3(7f, 3.5f, -1f), default, new Vector3(12f, 10f, 9f), "cloud");
     }
 
     void Pine(Node parent, Vector3 at, float scale, string leaf, string tip)

@@ -24,7 +24,7 @@ public sealed record WorldTheme
     public Color KerbWhite { get; init; } = Color.FromHex("#F4F4F4");
     /// <summary>The dressing's colours by name ("leaf", "trunk", "rock", "far" ...), as its scenery uses them.</summary>
     public required IReadOnlyDictionary<string, Color> Props { get; init; }
-    /// <summary>Names among <see cref="Props"/> that glow a little (crystals).</summary>
+    /// <summary>Names among <see cref="Props"/> that glow a little (crystals, clouds).</summary>
     public IReadOnlyCollection<string> Glowing { get; init; } = [];
     public required Color Sun { get; init; }
     public float SunIntensity { get; init; } = 1f;
@@ -70,7 +70,9 @@ public static class WorldThemes
             ["flower"] = Color.FromHex("#FFD54A"),
             ["far"] = Color.FromHex("#8FC49A"),
             ["farTop"] = Color.FromHex("#A9D3B0"),
+            ["cloud"] = Color.FromHex("#FFFFFF"),
         },
+        Glowing = ["cloud"],
         Sun = Color.FromHex("#FFF0D4"),
         SkyFill = Color.FromHex("#7F95B8"),
         GroundBounce = Color.FromHex("#4A5444"),
@@ -95,7 +97,9 @@ public static class WorldThemes
             ["bone"] = Color.FromHex("#F3E6C8"),
             ["far"] = Color.FromHex("#E0A07A"),
             ["farTop"] = Color.FromHex("#EBB894"),
+            ["cloud"] = Color.FromHex("#FFF4EA"),
         },
+        Glowing = ["cloud"],
         Sun = Color.FromHex("#FFE4BC"),
         SkyFill = Color.FromHex("#8C8FA8"),
         GroundBounce = Color.FromHex("#6A4C38"),
@@ -120,8 +124,9 @@ public static class WorldThemes
             ["rock"] = Color.FromHex("#8592AA"),
             ["far"] = Color.FromHex("#8A9EC8"),
             ["farTop"] = Color.FromHex("#E4ECF7"),
+            ["cloud"] = Color.FromHex("#F6F4FF"),
         },
-        Glowing = ["crystal", "crystalViolet"],
+        Glowing = ["crystal", "crystalViolet", "cloud"],
         Sun = Color.FromHex("#FFF2E4"),
         SunIntensity = 0.9f,
         SkyFill = Color.FromHex("#7484AE"),
