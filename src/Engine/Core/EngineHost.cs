@@ -76,16 +76,29 @@ public class EngineHost : IDisposable
         if (--deferDepth > 0) return;
         while (DeferredAwaken.Count > 0)
         {
-            var batch = DeferredAwaken.ToArray();
+            // A hook may instantiate in turn and drain its own batch meanwhile: each batch has its own scratch.
+            var (batch, seen) = spareBatches.Count > 0 ? spareBatches.Pop() : (new List<SceneObject>(), new HashSet<SceneObject>(ReferenceEqualityComparer.Instance));
+            batch.AddRange(DeferredAwaken);
             DeferredAwaken.Clear();
-            var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-            foreach (var so in batch)
+            try
             {
-                if (!seen.Add(so)) continue;
-                if (so.IsLive && so.ActiveInHierarchy) Lifecycle.Awaken(so);
+                foreach (var so in batch)
+                {
+                    if (!seen.Add(so)) continue;
+                    if (so.IsLive && so.ActiveInHierarchy) Lifecycle.Awaken(so);
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                seen.Clear();
+                spareBatches.Push((batch, seen));
             }
         }
     }
+
+    // Kept between instantiations, which come many times a second.
+    readonly Stack<(List<SceneObject>, HashSet<SceneObject>)> spareBatches = new();
 
     internal void Register(Component c) => Schedule.Register(c);
 

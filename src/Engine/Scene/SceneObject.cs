@@ -224,10 +224,24 @@ public sealed class SceneObject
         if (component != null && component.IsAlive) component.DestroyNow();
     }
 
+    // Destroyed effects and projectiles come by the dozen each second: the walk's list is kept for the next one.
+    [ThreadStatic] static Stack<List<Node>>? spareNodeLists;
+
     internal void DestroyNow()
     {
         if (!IsAlive) return;
-        var nodes = new List<Node>();
+        var spare = spareNodeLists ??= new Stack<List<Node>>();
+        var nodes = spare.Count > 0 ? spare.Pop() : new List<Node>();
+        try { DestroyNow(nodes); }
+        finally
+        {
+            nodes.Clear();
+            spare.Push(nodes);
+        }
+    }
+
+    void DestroyNow(List<Node> nodes)
+    {
         Node.CollectSelfAndDescendants(nodes);
         bool live = IsLive;
         if (live)
@@ -285,10 +299,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Puts a detached clone into the world: under a parent or as a root of the active scene.</summary>
-    internal void PlaceDetached(Node? parent)
+    /// <param name="nodes">This object's subtree, self first (the cloner has it at hand).</param>
+    internal void PlaceDetached(Node? parent, List<Node> nodes)
     {
-        var nodes = new List<Node>();
-        Node.CollectSelfAndDescendants(nodes);
         Scene? scene = parent != null ? parent.SceneObject.Scene : EngineHost.Current.Scenes.SceneForNewObjects;
         bool template = parent?.SceneObject.IsTemplate ?? false;
         foreach (var n in nodes) { n.SceneObject.Scene = template ? null : scene; n.SceneObject.IsTemplate = template; }
