@@ -28,6 +28,7 @@ public class EngineHost : IDisposable
         Tweens = new TweenRunner();
         Physics = new PhysicsWorld();
         Schedule = new HookSchedule(this);
+        Pool = new InstancePool(this);
         Log.AddSink(LogBook.ConsoleSink);
     }
 
@@ -35,6 +36,8 @@ public class EngineHost : IDisposable
     public SceneRegistry Scenes { get; }
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>Copies of templates kept for reuse (see <see cref="InstancePool"/>).</summary>
+    public InstancePool Pool { get; }
     public LogBook Log { get; } = new();
     public RandomSource Random { get; } = new();
     public InputState Input { get; } = new();
@@ -212,6 +215,7 @@ public class EngineHost : IDisposable
                 delayedDestroy.RemoveAt(i);
             }
         }
+        Pool.ParkDue();
         while (endOfFrameDestroy.Count > 0)
         {
             var batch = endOfFrameDestroy.ToArray();
@@ -220,6 +224,7 @@ public class EngineHost : IDisposable
         }
         Scenes.ProcessPending();
         Schedule.Sweep();
+        Pool.AfterSweep();
     }
 
     // ---- reset ----
@@ -231,6 +236,7 @@ public class EngineHost : IDisposable
         Scenes.Clear();
         Sequences.Clear();
         Tweens.Clear();
+        Pool.Clear();
         Physics?.Clear();
         Schedule.Clear();
         delayedDestroy.Clear();

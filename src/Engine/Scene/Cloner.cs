@@ -38,11 +38,13 @@ internal static class Cloner
     }
 
     /// <summary>How a list or array type is copied: its element kind and, for value elements, a straight copy.</summary>
-    sealed class CollectionPlan(Kind element, Func<object, object>? copyValues, Func<int, IList>? create)
+    sealed class CollectionPlan(Kind element, Func<object, object>? copyValues, Func<int, IList>? create, Action<object, object>? refill = null)
     {
         public readonly Kind Element = element;
         public readonly Func<object, object>? CopyValues = copyValues;
         public readonly Func<int, IList>? Create = create;
+        /// <summary>For lists of values: empties the first list and fills it with the second's items, without boxing.</summary>
+        public readonly Action<object, object>? Refill = refill;
     }
 
     /// <summary>The scratch of one clone; clones started from hooks during placement take another.</summary>
@@ -107,6 +109,130 @@ internal static class Cloner
             return copy;
         }
         finally { Return(context); }
+    }
+
+    /// <summary>A copy kept outside every scene, its hooks not run yet (a pool's stock).</summary>
+    internal static SceneObject CloneDetached(SceneObject original)
+    {
+        var context = Rent();
+        try
+        {
+            var copy = CloneTree(original, context);
+            CopyComponentFields(context);
+            return copy;
+        }
+        finally { Return(context); }
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> reusableTypes = new();
+
+    /// <summary>A component type a pool may reuse: it resets itself (<see cref="IReusable"/>), or every field it
+    /// has is a setting the cloner copies, so a fresh copy of the settings makes it new.</summary>
+    internal static bool IsReusableType(Type type) => reusableTypes.GetOrAdd(type, static t =>
+    {
+        if (typeof(IReusable).IsAssignableFrom(t)) return true;
+        int all = 0;
+        for (var b = t; b != null && b != typeof(Component) && b != typeof(object); b = b.BaseType)
+            all += b.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length;
+        return all == SettingFields(t, record: false).Count();
+    });
+
+    /// <summary>True when every object of <paramref name="instance"/> still matches the template one for one:
+    /// same children, same component types in the same order, all alive.</summary>
+    internal static bool SameShape(SceneObject template, SceneObject instance)
+    {
+        if (!template.IsAlive || !instance.IsAlive) return false;
+        var a = template.components;
+        var b = instance.components;
+        int live = 0;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!a[i].IsAlive) continue;
+            if (live >= b.Count || b[live].GetType() != a[i].GetType() || b[live].destroyed) return false;
+            live++;
+        }
+        if (live != b.Count) return false;
+        var ta = template.Node.Children;
+        var tb = instance.Node.Children;
+        if (ta.Count != tb.Count) return false;
+        for (int i = 0; i < ta.Count; i++)
+            if (!SameShape(ta[i].SceneObject, tb[i].SceneObject)) return false;
+        return true;
+    }
+
+    /// <summary>Makes a parked instance of <paramref name="template"/> a fresh copy again and places it: names,
+    /// flags and placement from the template, settings copied anew (into the instance's own lists where
+    /// they fit), run-time state reset by <see cref="IReusable"/>; hooks then run as for a new clone.</summary>
+    internal static void Reuse(SceneObject template, SceneObject instance, Node? parent, Vector3? position, Quaternion? rotation)
+    {
+        var context = Rent();
+        try
+        {
+            Pair(template, instance, context);
+            var map = context.Map;
+            foreach (var (src, dst) in context.Components)
+            {
+                if (dst is IReusable reusable) reusable.ResetForReuse();
+                var plan = PlanFor(src.GetType());
+                plan.CopyPlain?.Invoke(src, dst);
+                foreach (var f in plan.Refs) f.Set(dst, CopyInto(f.Get(dst), f.Get(src), f.Kind, map));
+            }
+            Place(instance, context.Nodes, parent, position, rotation);
+        }
+        finally { Return(context); }
+    }
+
+    static void Pair(SceneObject src, SceneObject dst, Context context)
+    {
+        dst.Name = src.Name;
+        dst.InitDetached(src);
+        context.Map[src] = dst;
+        context.Map[src.Node] = dst.Node;
+        context.Nodes.Add(dst.Node);
+        int k = 0;
+        foreach (var c in src.components)
+        {
+            if (!c.IsAlive) continue;
+            var cc = dst.components[k++];
+            cc.CopyEnabledFrom(c);
+            context.Map[c] = cc;
+            context.Components.Add((c, cc));
+        }
+        var a = src.Node.Children;
+        var b = dst.Node.Children;
+        for (int i = 0; i < a.Count; i++) Pair(a[i].SceneObject, b[i].SceneObject, context);
+    }
+
+    // Lists and arrays of the old copy are refilled when they can hold the template's, so reuse allocates nothing.
+    static object? CopyInto(object? existing, object? value, Kind kind, Dictionary<object, object> map)
+    {
+        if (value == null || existing == null || existing.GetType() != value.GetType()) return CopyValue(value, kind, map);
+        switch (kind)
+        {
+            case Kind.List:
+                {
+                    var plan = CollectionPlanFor(value.GetType());
+                    if (plan.Refill != null) { plan.Refill(existing, value); return existing; }
+                    var src = (IList)value;
+                    var dst = (IList)existing;
+                    dst.Clear();
+                    for (int i = 0; i < src.Count; i++) dst.Add(CopyItem(src[i], plan.Element, map));
+                    return dst;
+                }
+            case Kind.Array:
+                {
+                    var src = (Array)value;
+                    var dst = (Array)existing;
+                    if (src.Length != dst.Length) return CopyValue(value, kind, map);
+                    Array.Copy(src, dst, src.Length);
+                    if (CollectionPlanFor(value.GetType()).CopyValues != null) return dst;
+                    var items = (object?[])dst;
+                    for (int i = 0; i < items.Length; i++) items[i] = CopyItem(items[i], CollectionPlanFor(value.GetType()).Element, map);
+                    return dst;
+                }
+            default:
+                return CopyValue(value, kind, map);
+        }
     }
 
     static void Place(SceneObject copy, List<Node> nodes, Node? parent, Vector3? position, Quaternion? rotation)
@@ -284,15 +410,21 @@ internal static class Cloner
         var create = Expression.Lambda<Func<int, IList>>(
             Expression.Convert(Expression.New(type.GetConstructor([typeof(int)])!, count), typeof(IList)), count).Compile();
         Func<object, object>? copyValues = null;
+        Action<object, object>? refill = null;
         if (itemKind == Kind.Value)
         {
-            // new List<T>(source) copies the backing array in one go, without boxing each element.
+            // new List<T>(source) and AddRange copy the backing array in one go, without boxing each element.
             var src = Expression.Parameter(typeof(object));
+            var dst = Expression.Parameter(typeof(object));
             var enumerable = typeof(IEnumerable<>).MakeGenericType(item);
             copyValues = Expression.Lambda<Func<object, object>>(
                 Expression.New(type.GetConstructor([enumerable])!, Expression.Convert(src, type)), src).Compile();
+            var target = Expression.Convert(dst, type);
+            refill = Expression.Lambda<Action<object, object>>(Expression.Block(
+                Expression.Call(target, type.GetMethod("Clear")!),
+                Expression.Call(target, type.GetMethod("AddRange")!, Expression.Convert(src, type))), dst, src).Compile();
         }
-        return new CollectionPlan(itemKind, copyValues, create);
+        return new CollectionPlan(itemKind, copyValues, create, refill);
     }
 
     static Action<object, object>? CompilePlainCopier(Type type, List<FieldInfo> fields)

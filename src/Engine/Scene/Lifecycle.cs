@@ -73,6 +73,29 @@ internal static class Lifecycle
         EngineHost.Current.Sequences.StopAll(so);
     }
 
+    /// <summary>The destroyed hook of a component going into an instance pool; it stays alive and is created anew on reuse.</summary>
+    internal static void ParkComponents(SceneObject so)
+    {
+        var host = EngineHost.Current;
+        host.Sequences.StopAll(so);
+        var snapshot = Snapshot(so.components, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ParkComponent(snapshot[i], host);
+        }
+        finally { Release(snapshot, n); }
+    }
+
+    static void ParkComponent(Component c, EngineHost host)
+    {
+        if (c.destroyed) return;
+        host.Sequences.StopAll(c);
+        bool wasCreated = c.created;
+        c.ResetLifecycle();
+        host.Schedule.NoteParked(c);
+        if (wasCreated) host.Guard(c, static c => c.OnDestroyed());
+    }
+
     internal static void DestroyComponent(Component c)
     {
         if (c.destroyed) return;

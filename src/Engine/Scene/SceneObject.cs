@@ -9,6 +9,9 @@ namespace Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
+    // The template an instance pool made this copy from, and whether a release is pending.
+    internal SceneObject? poolTemplate;
+    internal bool releaseDue;
     bool activeSelf = true;
     bool activeInHierarchy;
     int layer;
@@ -264,6 +267,41 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>Takes a live object out of the world for an instance pool: its components are disabled and see
+    /// <see cref="Component.OnDestroyed"/> as on destruction, its tweens end, and it is kept outside every scene,
+    /// alive and inert like a template, until it is reused.</summary>
+    internal void Park()
+    {
+        var spare = spareNodeLists ??= new Stack<List<Node>>();
+        var nodes = spare.Count > 0 ? spare.Pop() : new List<Node>();
+        try
+        {
+            Node.CollectSelfAndDescendants(nodes);
+            var host = EngineHost.Current;
+            if (IsLive)
+            {
+                foreach (var n in nodes)
+                    if (n.SceneObject.activeInHierarchy) Lifecycle.DisableComponents(n.SceneObject);
+                foreach (var n in nodes) Lifecycle.ParkComponents(n.SceneObject);
+            }
+            if (Node.Parent == null) Scene?.RemoveRoot(this);
+            Node.DetachRaw();
+            foreach (var n in nodes)
+            {
+                host.Tweens.Kill(n, complete: false);
+                var so = n.SceneObject;
+                so.activeInHierarchy = false;
+                so.IsTemplate = true;
+                so.Scene = null;
+            }
+        }
+        finally
+        {
+            nodes.Clear();
+            spare.Push(nodes);
+        }
+    }
 
     // ---- scene membership ----
 
