@@ -5,7 +5,7 @@ using Tovik.Haptic;
 /// <summary>
 /// The flight every bolt and missile shares: speed scaled once by the player's size, a lifetime that ends in an
 /// explosion, a launch orientation and scale, a straight flight along a direction read every tick, and an
-/// explosion that spawns an effect (gone after 1 s) and removes the projectile.
+/// explosion that spawns an effect (gone after 1 s, then kept for the next explosion) and removes the projectile.
 /// </summary>
 public abstract class Projectile : Component
 {
@@ -68,11 +68,11 @@ public abstract class Projectile : Component
         SceneObject? effect = null;
         if (template != null)
         {
-            effect = SceneObject.Instantiate(template);
+            effect = InstancePool.Spawn(template);
             effect.Node.Position = Node.Position;
         }
         Tweens.Complete(Node, withCallbacks: false);
-        if (effect != null) SceneObject.Destroy(effect, 1f);
+        if (effect != null) InstancePool.Release(effect, 1f);
         SceneObject.Destroy(SceneObject);
     }
 

@@ -182,12 +182,12 @@ public partial class Player_Gundam : CharacterPlayer
     void SpawnFitParticles(Node node)
     {
         if (particuleGundamPart == null || node.Parent == null) return;
-        var fx = SceneObject.Instantiate(particuleGundamPart);
+        var fx = InstancePool.Spawn(particuleGundamPart);
         fx.Node.SetParent(node.Parent, keepWorldPlacement: true);
         fx.Node.LocalScale *= 1.5f;
         fx.Node.LocalPosition = node.LocalPosition;
         fx.Node.Rotation = node.Rotation;
-        SceneObject.Destroy(fx, 5f);
+        InstancePool.Release(fx, 5f);
     }
 
     /// <summary>The mech grows (or shrinks) by <paramref name="factor"/> and its skin by the inverse, so the skin keeps its world size.</summary>
@@ -207,10 +207,10 @@ public partial class Player_Gundam : CharacterPlayer
             if (node == null || !node.IsAlive) continue;
             if (particuleGundamPartLose != null)
             {
-                var fx = SceneObject.Instantiate(particuleGundamPartLose);
+                var fx = InstancePool.Spawn(particuleGundamPartLose);
                 fx.Node.LocalScale *= 0.5f;
                 fx.Node.SetPositionAndRotation(node.Position, node.Rotation);
-                SceneObject.Destroy(fx, 5f);
+                InstancePool.Release(fx, 5f);
             }
             var meshes = node.SceneObject.GetComponentsInChildren<MeshRenderer>();
             foreach (var mesh in meshes)
