@@ -233,6 +233,8 @@ public partial class Player_Gundam : CharacterPlayer
         return false;
     }
 
+    const float DebrisSleepSpin = 6f, DebrisSleepDelay = 0.25f;
+
     /// <summary>A loose copy of one mesh of a lost piece: same world size, on the debris layer, shrinking away
     /// under the mech's parent (so it goes with the level), thrown by a small explosion.</summary>
     void SpawnDebris(MeshRenderer mesh)
@@ -250,6 +252,9 @@ public partial class Player_Gundam : CharacterPlayer
         var collider = copy.AddComponent<MeshCollider>();
         if (mesh.sharedMesh != null) collider.SetMesh(mesh.sharedMesh);
         var body = copy.AddComponent<RigidBody>();
+        // Shrunk away it is out of sight: rather than spin on a point for seconds, it rests as soon as it slows.
+        body.SleepSpinThreshold = DebrisSleepSpin;
+        body.SleepDelay = DebrisSleepDelay;
         body.AddExplosionForce(20f, EngineHost.Current.Random.InsideUnitSphere * 5f, 10f);
     }
 
