@@ -249,9 +249,10 @@ public partial class Player_Gundam : CharacterPlayer
         }
         copy.Node.SetParent(Node.Parent, keepWorldPlacement: true);
         copy.Node.TweenScale(Vector3.Zero, 2f).SetEase(Ease.OutQuad);
+        // The body first: a collider added before it would get a static body of its own, then move house.
+        var body = copy.AddComponent<RigidBody>();
         var collider = copy.AddComponent<MeshCollider>();
         if (mesh.sharedMesh != null) collider.SetMesh(mesh.sharedMesh);
-        var body = copy.AddComponent<RigidBody>();
         // Shrunk away it is out of sight: rather than spin on a point for seconds, it rests as soon as it slows.
         body.SleepSpinThreshold = DebrisSleepSpin;
         body.SleepDelay = DebrisSleepDelay;
