@@ -139,12 +139,24 @@ public sealed class SceneObject
     /// <summary>First component of type T on this object or a descendant, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var n in Node.SelfAndDescendants())
+        if (!includeInactive && !IsActiveForSearch) return FirstInChildren<T>(includeInactive);
+        return GetComponent<T>() ?? FirstInChildren<T>(includeInactive);
+    }
+
+    // The walks below recurse rather than iterate, so that searches run every frame allocate nothing.
+    T? FirstInChildren<T>(bool includeInactive) where T : class
+    {
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var so = n.SceneObject;
-            if (!includeInactive && !so.IsActiveForSearch) continue;
-            var t = so.GetComponent<T>();
-            if (t != null) return t;
+            var so = children[i].SceneObject;
+            if (includeInactive || so.IsActiveForSearch)
+            {
+                var t = so.GetComponent<T>();
+                if (t != null) return t;
+            }
+            var below = so.FirstInChildren<T>(includeInactive);
+            if (below != null) return below;
         }
         return null;
     }
@@ -152,13 +164,24 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var n in Node.SelfAndDescendants())
-        {
-            var so = n.SceneObject;
-            if (!includeInactive && !so.IsActiveForSearch) continue;
-            foreach (var c in so.components) if (c is T t && c.IsAlive) list.Add(t);
-        }
+        CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (emptied first) with the components of type T on this object and
+    /// its descendants, depth first; a list kept by the caller makes repeated searches allocation-free.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (includeInactive || IsActiveForSearch)
+            foreach (var c in components) if (c is T t && c.IsAlive) into.Add(t);
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>First component of type T on this object or an ancestor.</summary>

@@ -93,6 +93,16 @@ public abstract class Projectile : Component
         Node.TweenRotate(new Vector3(x, 0f, z), 0.125f, RotateMode.Fast).SetEase(Ease.OutQuad);
     }
 
+    /// <summary>Readies <paramref name="count"/> explosions of a projectile template ahead of a barrage, so its
+    /// shots explode without cloning mid-fight.</summary>
+    public static void PrewarmExplosions(SceneObject? projectileTemplate, int count)
+    {
+        var template = projectileTemplate?.GetComponent<Projectile>()?.ExplosionTemplate;
+        if (template == null) return;
+        int missing = count - InstancePool.ParkedCount(template);
+        if (missing > 0) InstancePool.Prewarm(template, missing);
+    }
+
     /// <summary>Removes a projectile that met a target which swallows it: no explosion, no tween callbacks.</summary>
     public static void Swallow(SceneObject projectile)
     {
