@@ -37,8 +37,13 @@ public class Boss : Component
     public const float FlashInterval = 0.25f;
     float sinceFlash = FlashInterval;
 
+    // A lasering window fires a bolt per frame from each point for at most 0.75 s, and every bolt ends in an
+    // explosion that lasts a second: that many are out at once.
+    const int ExplosionsPerLaserPoint = 45;
+
     protected override void OnFirstTick()
     {
+        Projectile.PrewarmExplosions(LaserTemplate, ExplosionsPerLaserPoint * LaserStartPoints.Count);
         Tweens.Sequence().AppendInterval(Rng.Range(1.5f, 2.5f)).AppendCallback(() =>
         {
             if (IsAlive) SetModeLasering();
