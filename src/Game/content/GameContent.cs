@@ -4,19 +4,23 @@ using Tovik;
 /// <summary>The templates the settings assets name (levels first of all), built in code and registered by name.</summary>
 public static class GameContent
 {
-    /// <summary>References holding every template of the game.</summary>
+    /// <summary>
+    /// References holding every template of the game as a recipe: the catalogue's levels (and the mech and combat
+    /// pieces they share) build ahead while the settings are read; the demo level only when something names it.
+    /// </summary>
     public static AssetReferences CreateReferences()
     {
         var refs = new AssetReferences();
         GameSounds.Register(refs);
-        var combat = new CombatContent();
-        var mech = MechFactory.Build(combat.Missile, combat.Laser, combat.BurstLaser);
-        refs.AddTemplate(mech);
-        refs.AddTemplate(Levels.BuildTestTrack(mech));
-        refs.AddTemplate(CombatLevels.BuildCombat(mech, combat));
-        refs.AddTemplate(CombatLevels.BuildBoss(mech, combat));
-        refs.AddTemplate(CombatLevels.BuildBareBoss(mech, combat));
-        refs.AddTemplate(Tovik.Demo.DemoLevel.Template);
+        // Shared by the recipes; the references build one template at a time, so these need no lock of their own.
+        var combat = new Lazy<CombatContent>(() => new CombatContent(), LazyThreadSafetyMode.None);
+        var mech = new Lazy<SceneObject>(() => MechFactory.Build(combat.Value.Missile, combat.Value.Laser, combat.Value.BurstLaser), LazyThreadSafetyMode.None);
+        refs.AddTemplate(MechFactory.TemplateName, () => mech.Value);
+        refs.AddTemplate(Levels.TestTrack, () => Levels.BuildTestTrack(mech.Value));
+        refs.AddTemplate(CombatLevels.Combat, () => CombatLevels.BuildCombat(mech.Value, combat.Value));
+        refs.AddTemplate(CombatLevels.Boss, () => CombatLevels.BuildBoss(mech.Value, combat.Value));
+        refs.AddTemplate(CombatLevels.BossBare, () => CombatLevels.BuildBareBoss(mech.Value, combat.Value), buildAhead: false);
+        refs.AddTemplate(Tovik.Demo.DemoLevel.TemplateName, () => Tovik.Demo.DemoLevel.Template, buildAhead: false);
         return refs;
     }
 }
