@@ -64,8 +64,9 @@ public static class AppRun
             return 2;
         }
 
-        // The pictures drawn in code are drawn on worker threads while assets load and scenes build.
-        _ = Task.Run(PictureRegistry.Default.WarmUp);
+        // The pictures drawn in code are painted on a worker thread while assets load and scenes build; headless
+        // nothing is drawn, so their pixels are never painted.
+        if (!options.Headless) _ = Task.Run(PictureRegistry.Default.WarmUp);
         timings?.Mark("command line, data folder");
         // The host is set up and the game registered (assets read, templates built) on a worker thread while the
         // window opens, which takes about as long under software GL.

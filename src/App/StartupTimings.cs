@@ -4,11 +4,12 @@ namespace App;
 
 /// <summary>
 /// Where start-up time goes, phase by phase, printed with <c>--timings</c>: from the process's start (runtime
-/// and assembly loading) to the end of the first frame (fonts and the first draw).
+/// and assembly loading) to the end of the first frame (fonts and the first draw). Each phase also shows the
+/// JIT's share: what ready-to-run code did not cover (mostly generic code over our value types).
 /// </summary>
 public sealed class StartupTimings
 {
-    readonly List<(string Phase, double Ms)> marks = new();
+    readonly List<(string Phase, double Ms, double Jit, long Methods)> marks = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly double beforeMain;
 
@@ -18,17 +19,20 @@ public sealed class StartupTimings
         beforeMain = Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds - clock.Elapsed.TotalMilliseconds);
     }
 
-    public void Mark(string phase) => marks.Add((phase, beforeMain + clock.Elapsed.TotalMilliseconds));
+    public void Mark(string phase) => marks.Add((phase, beforeMain + clock.Elapsed.TotalMilliseconds,
+        System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount()));
 
     public void Print(TextWriter to)
     {
         double last = 0;
         to.WriteLine($"start-up: {beforeMain,7:0.0} ms  runtime start to the first line of ours");
         last = beforeMain;
-        foreach (var (phase, ms) in marks)
+        double lastJit = 0;
+        long lastMethods = 0;
+        foreach (var (phase, ms, jit, methods) in marks)
         {
-            to.WriteLine($"start-up: {ms - last,7:0.0} ms  {phase}");
-            last = ms;
+            to.WriteLine($"start-up: {ms - last,7:0.0} ms  {phase} (jit {jit - lastJit:0.0} ms, {methods - lastMethods} methods)");
+            (last, lastJit, lastMethods) = (ms, jit, methods);
         }
         to.WriteLine($"start-up: {last,7:0.0} ms  in all");
     }

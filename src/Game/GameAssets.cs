@@ -31,7 +31,8 @@ public sealed class GameAssets
         }
         if (LanguageManager.HeaderLanguages(localization).Count == 0)
             throw new SettingsAssetException(localizationPath, "", "the header row names no language column");
-        return new GameAssets
+        // The templates the files name are built on a worker meanwhile; a file naming one waits for it.
+        return refs.BuildAheadWhile(() => new GameAssets
         {
             Build = SettingsAssets.Load<BuildSettings>(In(BuildSettingsFile), refs),
             Game = SettingsAssets.Load<GameSettings>(In(GameSettingsFile), refs),
@@ -39,6 +40,6 @@ public sealed class GameAssets
             Sounds = SettingsAssets.Load<SoundSettings>(In(SoundSettingsFile), refs),
             Pools = SettingsAssets.Load<PoolManagerSettings>(In(PoolSettingsFile), refs),
             Localization = localization,
-        };
+        });
     }
 }

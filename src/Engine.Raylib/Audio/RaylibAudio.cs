@@ -57,15 +57,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     Voices Load(AudioClip clip)
     {
+        var samples = clip.Samples;
         var wave = new Wave
         {
-            SampleCount = (uint)clip.Samples.Length,
+            SampleCount = (uint)samples.Length,
             SampleRate = (uint)clip.SampleRate,
             SampleSize = 16,
             Channels = 1,
         };
-        var data = (short*)RL.MemAlloc((uint)(clip.Samples.Length * sizeof(short)));
-        for (int i = 0; i < clip.Samples.Length; i++) data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        var data = (short*)RL.MemAlloc((uint)(samples.Length * sizeof(short)));
+        for (int i = 0; i < samples.Length; i++) data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         wave.Data = data;
         var v = new Voices { Source = RL.LoadSoundFromWave(wave) };
         RL.UnloadWave(wave);

@@ -3,15 +3,33 @@ namespace Engine;
 /// <summary>A sound as mono PCM samples in -1..1, synthesized in code or loaded by a backend.</summary>
 public sealed class AudioClip
 {
+    readonly Lazy<float[]> samples;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
+        ArgumentNullException.ThrowIfNull(samples);
         Name = name;
-        Samples = samples;
+        this.samples = new Lazy<float[]>(samples);
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>
+    /// A clip whose samples are made by <paramref name="synthesize"/> the first time they are read (once, on
+    /// whichever thread reads first), so a library of synthesized sounds costs nothing until it is heard.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> synthesize, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(synthesize);
+        Name = name;
+        samples = new Lazy<float[]>(() => synthesize() ?? throw new InvalidOperationException($"Clip '{name}' was synthesized as null."),
+            LazyThreadSafetyMode.ExecutionAndPublication);
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
+    public float[] Samples => samples.Value;
+    /// <summary>Whether the samples exist yet (always, unless the clip is synthesized on first use).</summary>
+    public bool IsReady => samples.IsValueCreated;
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 

@@ -52,7 +52,8 @@ public static class NineSlice
     /// its round ends; an unsliced one is laid out whole (the renderer cuts it).</remarks>
     public static void Layout(UiPicture picture, Rect dest, float screenPixelsPerUnit, float borderScale, bool preserveAspect, List<Piece> into, float fill = 1f)
     {
-        var tex = picture.Texture;
+        // The size only: layout never waits for a picture's pixels.
+        var tex = (Width: picture.Width, Height: picture.Height);
         if (!picture.Border.IsEmpty)
         {
             dest = dest with { Width = dest.Width * Math.Clamp(fill, 0f, 1f) };

@@ -8,10 +8,13 @@ namespace Engine;
 /// clean at any angle. Coordinates: y up, the picture's height spans −1..1 and its width −aspect..aspect.
 /// Shapes give distances no larger than the true ones (as every <see cref="PictureShapes"/> function does), so
 /// pixels far from an edge are decided from one sample.
+/// Layers are recorded and painted when the pixels are first needed: at once by <see cref="ToTexture"/>, and only
+/// when its texture is first read for a picture made by <see cref="ToPicture"/>, so a host that never draws never
+/// paints. Shape and colour functions therefore run then, and must not depend on values changed afterwards.
 /// </summary>
 public sealed class PicturePainter
 {
-    readonly Color[] pixels;
+    readonly List<Action<Color[]>> layers = new();
     static readonly Vector2[] Samples = { new(-0.125f, -0.375f), new(0.375f, -0.125f), new(0.125f, 0.375f), new(-0.375f, 0.125f) };
 
     public PicturePainter(int width, int height)
@@ -19,7 +22,6 @@ public sealed class PicturePainter
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
         Width = width;
         Height = height;
-        pixels = new Color[width * height];
     }
 
     public int Width { get; }
@@ -33,6 +35,12 @@ public sealed class PicturePainter
 
     /// <summary>Fills a shape with a colour that depends on the point (gradients, bands).</summary>
     public PicturePainter Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint)
+    {
+        layers.Add(pixels => FillNow(pixels, shape, paint));
+        return this;
+    }
+
+    void FillNow(Color[] pixels, Func<Vector2, float> shape, Func<Vector2, Color> paint)
     {
         float px = PixelSize, edge = px * 0.5f;
         ForTiles(shape, px, (x, y, centre, inside) =>
@@ -52,13 +60,18 @@ public sealed class PicturePainter
                     coverage *= 0.25f;
                 }
             }
-            if (coverage > 0f) Blend(y * Width + x, paint(centre), coverage);
+            if (coverage > 0f) Blend(pixels, y * Width + x, paint(centre), coverage);
         });
-        return this;
     }
 
     /// <summary>A soft shadow of a shape moved by <paramref name="offset"/>, fading out over <paramref name="softness"/>.</summary>
     public PicturePainter Shadow(Func<Vector2, float> shape, Vector2 offset, float softness, Color color)
+    {
+        layers.Add(pixels => ShadowNow(pixels, shape, offset, softness, color));
+        return this;
+    }
+
+    void ShadowNow(Color[] pixels, Func<Vector2, float> shape, Vector2 offset, float softness, Color color)
     {
         softness = MathF.Max(softness, PixelSize);
         Func<Vector2, float> moved = p => shape(p - offset);
@@ -66,9 +79,8 @@ public sealed class PicturePainter
         {
             float t = inside ? 1f : Math.Clamp(0.5f - moved(p) / softness, 0f, 1f);
             float coverage = t * t * (3f - 2f * t);
-            if (coverage > 0f) Blend(y * Width + x, color, coverage);
+            if (coverage > 0f) Blend(pixels, y * Width + x, color, coverage);
         });
-        return this;
     }
 
     const int Tile = 8;
@@ -103,15 +115,22 @@ public sealed class PicturePainter
 
     /// <summary>The picture so far. Transparent pixels take the colour of their nearest painted neighbour, so
     /// smooth filtering never pulls a dark fringe into the edges.</summary>
-    public PixelTexture ToTexture()
+    public PixelTexture ToTexture() => Paint(layers.ToArray());
+
+    /// <summary>The picture of the layers so far, painted when its texture is first read.</summary>
+    public UiPicture ToPicture(string name, PictureBorder border = default, float pixelsPerUnit = 1f)
     {
-        var result = (Color[])pixels.Clone();
+        var upToNow = layers.ToArray();
+        return new(name, Width, Height, () => Paint(upToNow), border, pixelsPerUnit);
+    }
+
+    PixelTexture Paint(Action<Color[]>[] paintLayers)
+    {
+        var result = new Color[Width * Height];
+        foreach (var layer in paintLayers) layer(result);
         Bleed(result);
         return new PixelTexture(Width, Height).SetPixels(result);
     }
-
-    public UiPicture ToPicture(string name, PictureBorder border = default, float pixelsPerUnit = 1f) =>
-        new(name, ToTexture(), border, pixelsPerUnit);
 
     Vector2 ToPicture(int x, int y)
     {
@@ -120,7 +139,7 @@ public sealed class PicturePainter
     }
 
     // Straight-alpha "over".
-    void Blend(int i, Color src, float coverage)
+    static void Blend(Color[] pixels, int i, Color src, float coverage)
     {
         float a = src.A * coverage;
         var dst = pixels[i];

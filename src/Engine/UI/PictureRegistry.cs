@@ -73,15 +73,15 @@ public sealed class PictureRegistry
     }
 
     /// <summary>
-    /// Draws every picture drawn in code that is not drawn yet, so the first screens find them ready; start-up
+    /// Draws and paints every picture drawn in code that is not painted yet, so the first drawn frames find them ready; start-up
     /// calls it on one worker thread while it reads assets and builds scenes. Each picture is drawn once: one
     /// asked for meanwhile waits for its own drawing only, never behind the others.
     /// </summary>
     public void WarmUp()
     {
         Lazy<UiPicture>[] todo;
-        lock (gate) todo = drawers.Values.Where(d => !d.IsValueCreated).ToArray();
-        foreach (var d in todo) _ = d.Value;
+        lock (gate) todo = drawers.Values.Where(d => !d.IsValueCreated || !d.Value.IsPainted).ToArray();
+        foreach (var d in todo) _ = d.Value.Texture;
     }
 
     public bool Contains(string name)

@@ -37,9 +37,12 @@ public static class GameSounds
 
     public static IEnumerable<string> Names => Recipes.Select(r => r.Name);
 
-    /// <summary>Every clip of the library, made anew.</summary>
+    /// <summary>
+    /// Every clip of the library, made anew; each is synthesized the first time its samples are read, so start-up
+    /// does not wait for sounds nobody has heard yet.
+    /// </summary>
     public static IEnumerable<AudioClip> Build() =>
-        Recipes.Select(r => Synth.Clip(r.Name, Synth.Normalize(Synth.Fade(r.Make(), 0.002f), ClipPeak)));
+        Recipes.Select(r => new AudioClip(r.Name, () => Synth.Normalize(Synth.Fade(r.Make(), 0.002f), ClipPeak), Rate));
 
     public static void Register(AssetReferences refs)
     {

@@ -45,6 +45,9 @@ sealed class ColorJsonConverter : JsonConverter<Color>
 /// <summary>Templates by name; a name that no template has is an error.</summary>
 sealed class TemplateJsonConverter(AssetReferences refs) : JsonConverter<SceneObject>
 {
+    /// <summary>Knows no template: every name is an error.</summary>
+    public TemplateJsonConverter() : this(new AssetReferences()) { }
+
     public override bool HandleNull => false;
 
     public override SceneObject Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -60,6 +63,9 @@ sealed class TemplateJsonConverter(AssetReferences refs) : JsonConverter<SceneOb
 /// <summary>Sound clips by name.</summary>
 sealed class ClipJsonConverter(AssetReferences refs) : JsonConverter<AudioClip>
 {
+    /// <summary>Knows no clip: every name is a placeholder tone.</summary>
+    public ClipJsonConverter() : this(new AssetReferences()) { }
+
     public override bool HandleNull => false;
 
     public override AudioClip Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)

@@ -1,24 +1,112 @@
+using System.Runtime.ExceptionServices;
 using Engine;
 
 namespace Tovik;
 
-/// <summary>How names in a settings asset become engine objects: templates by name, sound clips by name.</summary>
+/// <summary>
+/// How names in a settings asset become engine objects: templates by name, sound clips by name. A template may be
+/// given ready-made or as a recipe built the first time its name is asked for; recipes marked to build ahead are
+/// built on a worker thread while the settings files are read (<see cref="BuildAheadWhile"/>).
+/// </summary>
 public sealed class AssetReferences
 {
-    readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Entry> templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    // Templates share model kits, palettes and mesh caches that are not thread-safe: one build at a time.
+    readonly object buildGate = new();
 
-    public void AddTemplate(SceneObject template) => templates[template.Name] = template;
+    sealed class Entry(string name, Func<SceneObject> build, bool buildAhead)
+    {
+        SceneObject? built;
+        ExceptionDispatchInfo? failure;
+        public readonly bool BuildAhead = buildAhead;
+        public bool IsBuilt => Volatile.Read(ref built) != null;
+
+        public Entry(SceneObject ready) : this(ready.Name, () => ready, buildAhead: false) => built = ready;
+
+        public SceneObject Get(object gate)
+        {
+            if (Volatile.Read(ref built) is { } ready) return ready;
+            lock (gate)
+            {
+                failure?.Throw();
+                if (built != null) return built;
+                try
+                {
+                    var template = build();
+                    if (template.Name != name)
+                        throw new InvalidOperationException($"The recipe for template '{name}' built '{template.Name}'.");
+                    Volatile.Write(ref built, template);
+                    return template;
+                }
+                catch (Exception e)
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                    throw;
+                }
+            }
+        }
+    }
+
+    public void AddTemplate(SceneObject template) => templates[template.Name] = new Entry(template);
+
+    /// <summary>
+    /// A template named <paramref name="name"/> that <paramref name="build"/> makes the first time it is asked for
+    /// (once; a failure is thrown again at every later ask). With <paramref name="buildAhead"/> false it is built
+    /// only when asked for, so a template that no asset names costs nothing.
+    /// </summary>
+    public void AddTemplate(string name, Func<SceneObject> build, bool buildAhead = true) =>
+        templates[name] = new Entry(name, build, buildAhead);
+
     public void AddClip(AudioClip clip) => clips[clip.Name] = clip;
 
-    public SceneObject? FindTemplate(string name) => templates.GetValueOrDefault(name);
+    public SceneObject? FindTemplate(string name) => templates.TryGetValue(name, out var entry) ? entry.Get(buildGate) : null;
+
+    /// <summary>Whether a template of that name is known and built already.</summary>
+    public bool IsBuilt(string name) => templates.TryGetValue(name, out var entry) && entry.IsBuilt;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on this thread while a worker thread builds the build-ahead templates in the order
+    /// they were added; returns once both are done, so nothing is built behind the caller's back afterwards. The
+    /// worker runs under this thread's engine host. A template <paramref name="work"/> asks for waits for its build
+    /// (or builds it, if the worker has not reached it yet). A failure of <paramref name="work"/> comes first; a
+    /// failed build ahead is thrown when nothing else failed.
+    /// </summary>
+    public T BuildAheadWhile<T>(Func<T> work)
+    {
+        // Registration is over before the worker starts: from here on the table is only read.
+        var pending = templates.Values.Where(e => e.BuildAhead && !e.IsBuilt).ToArray();
+        if (pending.Length == 0) return work();
+        var host = EngineHost.HasCurrent ? EngineHost.Current : null;
+        ExceptionDispatchInfo? aheadFailure = null;
+        // A thread of its own, so the host it is given ends with it.
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                host?.MakeCurrent();
+                foreach (var entry in pending) entry.Get(buildGate);
+            }
+            catch (Exception e) { aheadFailure = ExceptionDispatchInfo.Capture(e); }
+        })
+        { IsBackground = true, Name = "Template builder" };
+        worker.Start();
+        T result;
+        try { result = work(); }
+        finally { worker.Join(); }
+        aheadFailure?.Throw();
+        return result;
+    }
 
     /// <summary>A known clip, or a short synthesized placeholder made once per name.</summary>
     public AudioClip Clip(string name)
     {
-        if (!clips.TryGetValue(name, out var clip))
-            clips[name] = clip = PlaceholderClip(name);
-        return clip;
+        lock (clips)
+        {
+            if (!clips.TryGetValue(name, out var clip))
+                clips[name] = clip = PlaceholderClip(name);
+            return clip;
+        }
     }
 
     /// <summary>A 0.12-second tone whose pitch depends on the name, so different effects sound different.</summary>

@@ -20,7 +20,13 @@ public static partial class SettingsAssets
         ["BriskoGames/SoundSettings"] = typeof(SoundSettings),
     };
 
-    static JsonSerializerOptions Options(AssetReferences refs)
+    // One set of options per references, so the five files of a start-up share the converters and metadata.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetReferences, JsonSerializerOptions> OptionsByRefs = new();
+    static readonly JsonSerializerOptions WriteOptions = NewOptions(new AssetReferences());
+
+    static JsonSerializerOptions Options(AssetReferences refs) => OptionsByRefs.GetValue(refs, NewOptions);
+
+    static JsonSerializerOptions NewOptions(AssetReferences refs)
     {
         var o = new JsonSerializerOptions
         {
@@ -30,6 +36,7 @@ public static partial class SettingsAssets
             AllowDuplicateProperties = false,
             WriteIndented = true,
             IndentSize = 2,
+            TypeInfoResolver = SettingsJsonContext.Default,
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
         o.Converters.Add(new ColorJsonConverter());
@@ -64,7 +71,7 @@ public static partial class SettingsAssets
         return asset;
     }
 
-    public static string Serialize(object asset) => JsonSerializer.Serialize(asset, asset.GetType(), Options(new AssetReferences())) + "\n";
+    public static string Serialize(object asset) => JsonSerializer.Serialize(asset, asset.GetType(), WriteOptions) + "\n";
 
     /// <summary>A new asset of a kind with its class defaults.</summary>
     public static object CreateDefault(Type kind) => Activator.CreateInstance(kind)!;

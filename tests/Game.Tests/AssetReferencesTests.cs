@@ -1,0 +1,84 @@
+using Engine;
+using Tovik;
+
+namespace Game.Tests;
+
+/// <summary>Templates given as recipes: built once when asked for, or ahead on a worker while assets are read.</summary>
+public class AssetReferencesTests : GameTest
+{
+    [Fact]
+    public void ARecipeIsBuiltOnceWhenFirstAskedFor()
+    {
+        var refs = new AssetReferences();
+        int builds = 0;
+        refs.AddTemplate("L1", () => { builds++; return SceneObject.CreateTemplate("L1"); });
+        Assert.False(refs.IsBuilt("L1"));
+        var first = refs.FindTemplate("L1");
+        Assert.Same(first, refs.FindTemplate("L1"));
+        Assert.Equal(1, builds);
+        Assert.True(refs.IsBuilt("L1"));
+        Assert.Null(refs.FindTemplate("L2"));
+    }
+
+    [Fact]
+    public void AFailedOrMisnamedRecipeThrowsAtEveryAsk()
+    {
+        var refs = new AssetReferences();
+        int builds = 0;
+        refs.AddTemplate("Bad", () => { builds++; throw new InvalidDataException("no mesh"); });
+        refs.AddTemplate("Wrong", () => SceneObject.CreateTemplate("Other"));
+        Assert.Throws<InvalidDataException>(() => refs.FindTemplate("Bad"));
+        Assert.Throws<InvalidDataException>(() => refs.FindTemplate("Bad"));
+        Assert.Equal(1, builds);
+        Assert.Contains("'Other'", Assert.Throws<InvalidOperationException>(() => refs.FindTemplate("Wrong")).Message);
+    }
+
+    [Fact]
+    public void BuildAheadBuildsOnAWorkerUnderTheHostAndLeavesOnDemandRecipesAlone()
+    {
+        var refs = new AssetReferences();
+        var builtOn = new List<(string Name, int Thread, bool Host)>();
+        SceneObject Recipe(string name)
+        {
+            lock (builtOn) builtOn.Add((name, Environment.CurrentManagedThreadId, EngineHost.HasCurrent && EngineHost.Current == host));
+            return SceneObject.CreateTemplate(name);
+        }
+        refs.AddTemplate("A", () => Recipe("A"));
+        refs.AddTemplate("B", () => Recipe("B"));
+        refs.AddTemplate("Demo", () => Recipe("Demo"), buildAhead: false);
+
+        // The work asks for B: it gets it whichever thread built it.
+        var b = refs.BuildAheadWhile(() => refs.FindTemplate("B"));
+        Assert.Equal("B", b!.Name);
+        Assert.True(refs.IsBuilt("A"));
+        Assert.False(refs.IsBuilt("Demo"));
+        Assert.Equal(["A", "B"], builtOn.Select(x => x.Name).Order());
+        Assert.All(builtOn, x => Assert.True(x.Host));
+        Assert.Contains(builtOn, x => x.Thread != Environment.CurrentManagedThreadId);
+    }
+
+    [Fact]
+    public void TheWorksFailureComesFirstAndAFailedBuildAheadIsNotLost()
+    {
+        var refs = new AssetReferences();
+        refs.AddTemplate("Bad", () => throw new InvalidDataException("no mesh"));
+        Assert.Throws<FormatException>(() => refs.BuildAheadWhile<int>(() => throw new FormatException("bad file")));
+        var again = new AssetReferences();
+        again.AddTemplate("Bad", () => throw new InvalidDataException("no mesh"));
+        Assert.Throws<InvalidDataException>(() => again.BuildAheadWhile(() => 1));
+    }
+
+    [Fact]
+    public void TheShippedAssetsBuildTheCatalogueAheadAndATestOnlyLevelOnlyWhenNamed()
+    {
+        var refs = GameContent.CreateReferences();
+        var assets = GameAssets.Load(AssetsDir, refs);
+        Assert.All(assets.Levels.simpleLevels, l => Assert.True(refs.IsBuilt(l.level!.Name)));
+        Assert.True(refs.IsBuilt(MechFactory.TemplateName));
+        Assert.False(refs.IsBuilt(CombatLevels.BossBare));
+        Assert.NotNull(refs.FindTemplate(CombatLevels.BossBare));
+        Assert.True(refs.IsBuilt(CombatLevels.BossBare));
+        // Every clip of the sound table is synthesized only when first heard.
+        Assert.All(assets.Sounds.Li_SoundEffects, s => Assert.False(s.Audio_Clip!.IsReady));
+    }
+}
