@@ -69,7 +69,9 @@ host.Step(300);
 frames.Clear(); bytes.Clear(); fitFrames.Clear();
 mech.SetModeMove();
 float end = 12f + 40 * 8.5f + 3f;
+int collections = GC.CollectionCount(0);
 while (mech.Node.Position.Z < end && frames.Count < 60 * 60) Run(1);
+collections = GC.CollectionCount(0) - collections;
 int asleep = bodies.Count(b => b.IsSleeping);
 // A fit plays for 0.75 s (fly-in, then growth and particles): frames that far from any fit or loss are "running".
 var nearFit = new bool[frames.Count];
@@ -80,5 +82,25 @@ Console.WriteLine($"mech through 40 doors, {asleep} of 300 debris bodies asleep:
 Console.WriteLine($"simulation per frame: median {Median(frames):0.000} ms, away from fits median {Median(quiet.Select(i => frames[i])):0.000} ms, 95th percentile {Percentile(frames, 0.95):0.000} ms, worst {frames.Max():0.000} ms");
 Console.WriteLine($"allocated per frame: {quiet.Count(i => bytes[i] == 0)} of {quiet.Length} frames without a fit or a loss allocate nothing " +
     $"(mean {quiet.Average(i => (double)bytes[i]):0.0} B); a fit or loss allocates {Enumerable.Range(0, frames.Count).Where(i => nearFit[i]).Sum(i => bytes[i]) / Math.Max(1, fitFrames.Count(f => f)):0} B in all");
+Console.WriteLine($"garbage collections during the run: {collections}; slowest frames: " +
+    string.Join(", ", Enumerable.Range(0, frames.Count).OrderByDescending(i => frames[i]).Take(4).Select(i => $"{frames[i]:0.00} ms ({bytes[i]} B)")));
 var loose = level.GetComponentsInChildren<RigidBody>().Where(b => !b.IsKinematic).ToList();
 Console.WriteLine($"at the end: {loose.Count(b => !b.IsSleeping)} of {loose.Count} loose bodies awake (the lost pieces' debris included)");
+
+// A level rebuild as a reset does it: the old level destroyed at once, the template instantiated, then the new
+// level's first frame (first ticks of its doors, the mech and the debris).
+mech.SetModeVoid();
+var rebuild = new List<double>();
+var firstFrame = new List<double>();
+var current = level;
+for (int i = 0; i < 12; i++)
+{
+    long t0 = Stopwatch.GetTimestamp();
+    SceneObject.DestroyImmediate(current);
+    current = SceneObject.Instantiate(track.Template);
+    long t1 = Stopwatch.GetTimestamp();
+    host.Step();
+    rebuild.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+    firstFrame.Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
+}
+Console.WriteLine($"level rebuild ({current.Node.SelfAndDescendants().Count()} objects): median {Median(rebuild.Skip(2)):0.000} ms, then its first frame {Median(firstFrame.Skip(2)):0.000} ms");

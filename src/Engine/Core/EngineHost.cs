@@ -79,29 +79,32 @@ public class EngineHost : IDisposable
         if (--deferDepth > 0) return;
         while (DeferredAwaken.Count > 0)
         {
-            // A hook may instantiate in turn and drain its own batch meanwhile: each batch has its own scratch.
-            var (batch, seen) = spareBatches.Count > 0 ? spareBatches.Pop() : (new List<SceneObject>(), new HashSet<SceneObject>(ReferenceEqualityComparer.Instance));
+            // A hook may instantiate in turn and drain its own batch meanwhile: each batch has its own list, and
+            // its own stamp to skip an object listed twice (cheaper than hashing thousands of new objects).
+            var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<SceneObject>();
             batch.AddRange(DeferredAwaken);
             DeferredAwaken.Clear();
+            int stamp = ++awakenStamp;
             try
             {
                 foreach (var so in batch)
                 {
-                    if (!seen.Add(so)) continue;
+                    if (so.awakenStamp == stamp) continue;
+                    so.awakenStamp = stamp;
                     if (so.IsLive && so.ActiveInHierarchy) Lifecycle.Awaken(so);
                 }
             }
             finally
             {
                 batch.Clear();
-                seen.Clear();
-                spareBatches.Push((batch, seen));
+                spareBatches.Push(batch);
             }
         }
     }
 
     // Kept between instantiations, which come many times a second.
-    readonly Stack<(List<SceneObject>, HashSet<SceneObject>)> spareBatches = new();
+    readonly Stack<List<SceneObject>> spareBatches = new();
+    int awakenStamp;
 
     internal void Register(Component c) => Schedule.Register(c);
 

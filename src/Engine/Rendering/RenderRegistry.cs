@@ -19,9 +19,16 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;
-    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Renderer> Renderers => RendererList;
     /// <summary>The renderers as their list, so a walk over them every frame needs no boxed enumerator.</summary>
-    internal List<Renderer> RendererList => renderers;
+    internal List<Renderer> RendererList
+    {
+        get
+        {
+            Compact();
+            return renderers;
+        }
+    }
 
     /// <summary>Active cameras in drawing order: lower depth first, then the order they were enabled.</summary>
     public void SortedCameras(List<Camera> into)
@@ -60,8 +67,49 @@ public sealed class RenderRegistry
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Light l) => AddOnce(lights, l);
     internal void Remove(Light l) => lights.Remove(l);
-    internal void Add(Renderer r) => AddOnce(renderers, r);
-    internal void Remove(Renderer r) => renderers.Remove(r);
+    // A level holds a thousand renderers or more and enables or disables them all at once when it is built or
+    // destroyed: each keeps its place in the list, so neither needs a search. A removal leaves a hole, closed up
+    // (in order) before the list is next read, or once holes make up half of it.
+    int holes;
+
+    internal void Add(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i >= 0 && i < renderers.Count && ReferenceEquals(renderers[i], r)) return;
+        // Effects come and go at the end of the list: their holes there close at once.
+        while (holes > 0 && renderers.Count > 0 && renderers[^1] == null)
+        {
+            renderers.RemoveAt(renderers.Count - 1);
+            holes--;
+        }
+        if (holes > 16 && holes * 2 > renderers.Count) Compact();
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0 || i >= renderers.Count || !ReferenceEquals(renderers[i], r)) return;
+        r.registryIndex = -1;
+        renderers[i] = null!;
+        holes++;
+    }
+
+    void Compact()
+    {
+        if (holes == 0) return;
+        int w = 0;
+        for (int k = 0; k < renderers.Count; k++)
+        {
+            var r = renderers[k];
+            if (r == null) continue;
+            r.registryIndex = w;
+            renderers[w++] = r;
+        }
+        renderers.RemoveRange(w, renderers.Count - w);
+        holes = 0;
+    }
 
     static void AddOnce<T>(List<T> list, T item) where T : class
     {

@@ -9,6 +9,9 @@ public abstract class Renderer : Component
     protected internal sealed override void OnDisabled() => RenderRegistry.Current.Remove(this);
     protected internal override void OnDestroyed() => RenderRegistry.Current.Remove(this);
 
+    // Its place in the host's list of active renderers, or -1.
+    internal int registryIndex = -1;
+
     /// <summary>Whether this renderer casts a shadow from the main light (a soft blob on the ground below it).</summary>
     public bool castShadows;
 

@@ -12,6 +12,8 @@ public sealed class SceneObject
     // The template an instance pool made this copy from, and whether a release is pending.
     internal SceneObject? poolTemplate;
     internal bool releaseDue;
+    // The last batch of deferred creation that awakened this object.
+    internal int awakenStamp;
     bool activeSelf = true;
     bool activeInHierarchy;
     int layer;
