@@ -80,3 +80,5 @@ Console.WriteLine($"mech through 40 doors, {asleep} of 300 debris bodies asleep:
 Console.WriteLine($"simulation per frame: median {Median(frames):0.000} ms, away from fits median {Median(quiet.Select(i => frames[i])):0.000} ms, 95th percentile {Percentile(frames, 0.95):0.000} ms, worst {frames.Max():0.000} ms");
 Console.WriteLine($"allocated per frame: {quiet.Count(i => bytes[i] == 0)} of {quiet.Length} frames without a fit or a loss allocate nothing " +
     $"(mean {quiet.Average(i => (double)bytes[i]):0.0} B); a fit or loss allocates {Enumerable.Range(0, frames.Count).Where(i => nearFit[i]).Sum(i => bytes[i]) / Math.Max(1, fitFrames.Count(f => f)):0} B in all");
+var loose = level.GetComponentsInChildren<RigidBody>().Where(b => !b.IsKinematic).ToList();
+Console.WriteLine($"at the end: {loose.Count(b => !b.IsSleeping)} of {loose.Count} loose bodies awake (the lost pieces' debris included)");

@@ -2,99 +2,127 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The world around the levels: a ground, the runway the level templates are laid on, its kerbs and some
-/// scenery at the sides. Levels bring their own obstacles; this stays for the whole session.
+/// The world around the levels: the ground and runway the level templates are laid on (solid, shared by every
+/// world), and one dressed look per world (ground colour, track with lane lines and kerbs, scenery) of which
+/// <see cref="WorldDressing"/> shows the current level's. Levels bring their own obstacles; this stays for the
+/// whole session.
 /// </summary>
 public static class GameEnvironment
 {
     public const float TrackWidth = 8f;
     public const float TrackLength = 400f;
+    const float TrackStart = -10f;
+    const float KerbLength = 5f, KerbWidth = 0.5f, ShoulderWidth = 2f;
+    // The runway is laid in stretches, its lane dashes and edge lines merged into one mesh per stretch.
+    const float TrackStretch = 10f, DashLength = 2.6f, DashPeriod = 6.5f, LineWidth = 0.16f, LineHeight = 0.015f;
 
-    static readonly Material ground = new("Ground", new Color(0.36f, 0.62f, 0.42f));
-    static readonly Material track = new("Track", new Color(0.50f, 0.54f, 0.62f));
-    static readonly Material kerbA = new("KerbA", new Color(0.95f, 0.35f, 0.30f));
-    static readonly Material kerbB = new("KerbB", new Color(0.96f, 0.96f, 0.96f));
-    static readonly Material rock = new("Rock", new Color(0.55f, 0.52f, 0.60f));
-    static readonly Material crystal = new("Crystal", new Color(0.35f, 0.75f, 0.95f), emission: 0.35f);
-
-    public static SceneObject Build()
+    /// <summary>
+    /// Builds the environment in the active scene. With a camera and a light, the dressing also gives the camera a
+    /// sky and sets both for each world it shows.
+    /// </summary>
+    public static SceneObject Build(Camera? camera = null, Light? sun = null)
     {
         var root = new SceneObject("Environment");
-        Solid(Box(root.Node, "Ground", ground, new Vector3(0, -0.6f, TrackLength / 2 - 20), new Vector3(220, 1, TrackLength + 120)));
-        Solid(Box(root.Node, "Track", track, new Vector3(0, -0.05f, TrackLength / 2 - 10), new Vector3(TrackWidth, 0.1f, TrackLength)));
+        Solid(root.Node, "Ground", new Vector3(0, -0.6f, TrackLength / 2 - 20), new Vector3(220, 1, TrackLength + 120));
+        Solid(root.Node, "Track", new Vector3(0, -0.05f, TrackLength / 2 + TrackStart), new Vector3(TrackWidth, 0.1f, TrackLength));
         // Unseen walls along the kerbs keep the runner on the track when it is steered against an edge.
         foreach (var side in new[] { -1f, 1f })
-            Solid(Wall(root.Node, new Vector3(side * (TrackWidth / 2 + 0.5f), 2f, TrackLength / 2 - 10), new Vector3(1f, 4f, TrackLength)));
+            Solid(root.Node, "Wall", new Vector3(side * (TrackWidth / 2 + 0.5f), 2f, TrackLength / 2 + TrackStart), new Vector3(1f, 4f, TrackLength));
 
-        // Striped kerbs along both edges.
-        for (int i = 0; i < TrackLength / 4; i++)
-        {
-            var m = i % 2 == 0 ? kerbA : kerbB;
-            float z = -10 + i * 4 + 2;
-            Box(root.Node, "Kerb", m, new Vector3(-TrackWidth / 2 - 0.25f, 0.05f, z), new Vector3(0.5f, 0.3f, 4f));
-            Box(root.Node, "Kerb", m, new Vector3(TrackWidth / 2 + 0.25f, 0.05f, z), new Vector3(0.5f, 0.3f, 4f));
-        }
-
-        // Rocks and crystals on both sides, placed by a fixed pattern so every run looks the same.
-        for (int i = 0; i < 60; i++)
-        {
-            float side = i % 2 == 0 ? -1f : 1f;
-            float x = side * (TrackWidth / 2 + 4 + (i * 37 % 11) * 1.3f);
-            float z = -5 + i * 6.5f;
-            float s = 1.2f + (i * 53 % 7) * 0.35f;
-            var r = Shape(root.Node, "Rock", RockMesh.Value, rock, new Vector3(x, s * 0.25f, z), new Vector3(s * 1.4f, s, s * 1.2f));
-            r.Node.EulerAngles = new Vector3(0, i * 47 % 360, 0);
-            if (i % 3 == 0)
-            {
-                var c = Shape(root.Node, "Crystal", PrimitiveMeshes.Cone, crystal, new Vector3(x + side * 1.5f, s * 0.9f, z + 1.5f), new Vector3(0.8f, s * 1.8f, 0.8f));
-                c.Node.EulerAngles = new Vector3(side * 8, 0, side * 10);
-            }
-        }
+        if (camera != null && camera.GetComponent<Sky>() == null) camera.SceneObject.AddComponent<Sky>();
+        var dressing = root.AddComponent<WorldDressing>();
+        dressing.camera = camera;
+        dressing.sun = sun;
+        dressing.Show(0);
         return root;
     }
 
-    /// <summary>Gives a unit-sized shape a box collider that follows its node's scale, so runners stand on it.</summary>
-    static SceneObject Solid(SceneObject so)
+    /// <summary>
+    /// One world's look under <paramref name="parent"/>: ground, shoulders, runway, lines, kerbs and scenery. Returns
+    /// the pieces a level's own ground may clear away, with their extent on the ground (x, z).
+    /// </summary>
+    internal static List<ClearablePiece> BuildLook(Node parent, WorldTheme theme)
     {
-        so.AddComponent<BoxCollider>();
-        return so;
-    }
-
-    static SceneObject Wall(Node parent, Vector3 position, Vector3 size)
-    {
-        var so = new SceneObject("Wall", parent);
-        so.Node.LocalPosition = position;
-        so.Node.LocalScale = size;
-        return so;
-    }
-
-    // A chunky low-poly boulder: most rocks are far away and a few pixels tall, so a fine sphere's thousand
-    // triangles each were most of the scenery's cost under software drawing, for no visible gain.
-    static readonly Lazy<Mesh> RockMesh = new(() =>
-    {
-        const int rings = 5, segments = 9;
-        var profile = new (Vector2 Point, Vector2 Normal)[rings + 1];
-        for (int i = 0; i <= rings; i++)
+        var kit = new ModelKit(new Palette(theme.Name + " Track")
+            .Add("ground", theme.Ground).Add("shoulder", theme.Shoulder).Add("patch", theme.Patch).Add("track", theme.Track)
+            .Add("line", theme.Line).Add("kerbRed", theme.KerbRed).Add("kerbWhite", theme.KerbWhite));
+        float midZ = TrackLength / 2 + TrackStart;
+        kit.Box(parent, "Ground", new Vector3(700f, 1f, 800f), new Vector3(0f, -0.6f, midZ + 60f), "ground");
+        foreach (var side in new[] { -1f, 1f })
         {
-            float a = (90f - 180f * i / rings) * MathF.PI / 180f;
-            var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            if (MathF.Abs(n.X) < 1e-6f) n.X = 0;
-            profile[i] = (n * 0.5f, n);
+            float x = side * (TrackWidth / 2 + KerbWidth + ShoulderWidth / 2);
+            kit.Box(parent, "Shoulder", new Vector3(ShoulderWidth, 0.1f, TrackLength + 40f), new Vector3(x, -0.08f, midZ + 10f), "shoulder");
         }
+        Patches(kit, parent);
+
+        var pieces = new List<ClearablePiece>();
+        float halfWidth = TrackWidth / 2 + KerbWidth;
+        int kerb = 0;
+        for (float z0 = TrackStart; z0 < TrackStart + TrackLength - 0.01f; z0 += TrackStretch)
+        {
+            float z1 = MathF.Min(z0 + TrackStretch, TrackStart + TrackLength);
+            var stretch = kit.Pivot(parent, "TrackStretch", Vector3.Zero);
+            kit.Box(stretch, "Runway", new Vector3(TrackWidth, 0.1f, z1 - z0), new Vector3(0f, -0.05f, (z0 + z1) / 2), "track");
+            kit.Part(stretch, "Lines", Lines(z0, z1), Vector3.Zero, default, Vector3.One, "line");
+            for (float z = z0; z < z1 - 0.01f; z += KerbLength, kerb++)
+            {
+                string m = kerb % 2 == 0 ? "kerbRed" : "kerbWhite";
+                foreach (var side in new[] { -1f, 1f })
+                    kit.Box(stretch, "Kerb", new Vector3(KerbWidth, 0.3f, KerbLength), new Vector3(side * (TrackWidth / 2 + KerbWidth / 2), 0.05f, z + KerbLength / 2), m);
+            }
+            MeshCombiner.Combine(stretch);
+            // A runway that stopped short of an arena would leave a gap, so only a stretch wholly on it goes.
+            pieces.Add(new ClearablePiece(stretch.SceneObject, new Vector2(-halfWidth, z0), new Vector2(halfWidth, z1), WhenCovered: true));
+        }
+
+        var scenery = new SceneryBuilder(theme);
+        scenery.Build(parent);
+        foreach (var (s, min, max) in scenery.Stretches) pieces.Add(new ClearablePiece(s, min, max, WhenCovered: false));
+        return pieces;
+    }
+
+    /// <summary>Dashed lines between three lanes and solid lines along both edges, from <paramref name="z0"/> to <paramref name="z1"/>.</summary>
+    static Mesh Lines(float z0, float z1)
+    {
         var b = new MeshBuilder();
-        b.AddRevolution(profile, segments);
-        return b.Build("Rock");
-    });
+        float lane = TrackWidth / 3f;
+        foreach (var x in new[] { -lane / 2, lane / 2 })
+            // Dashes keep one rhythm along the whole track, whichever stretch they fall in.
+            for (float z = MathF.Ceiling((z0 - TrackStart) / DashPeriod) * DashPeriod + TrackStart; z < z1; z += DashPeriod)
+            {
+                float len = MathF.Min(DashLength, z1 - z);
+                b.AddQuad(new Vector3(x, LineHeight, z + len / 2), new Vector3(LineWidth, 0, 0), new Vector3(0, 0, len), Vector3.UnitY);
+            }
+        foreach (var x in new[] { -TrackWidth / 2 + 0.3f, TrackWidth / 2 - 0.3f })
+            b.AddQuad(new Vector3(x, LineHeight, (z0 + z1) / 2), new Vector3(LineWidth, 0, 0), new Vector3(0, 0, z1 - z0), Vector3.UnitY);
+        return b.Build($"Lines {z0:0}-{z1:0}");
+    }
 
-    static SceneObject Box(Node parent, string name, Material m, Vector3 position, Vector3 size) =>
-        Shape(parent, name, PrimitiveMeshes.Box, m, position, size);
+    /// <summary>Flat patches of a second shade on the ground beside the track, so it does not read as one sheet.</summary>
+    static void Patches(ModelKit kit, Node parent)
+    {
+        parent = kit.Pivot(parent, "Patches", Vector3.Zero);
+        for (int i = 0; i < 36; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (TrackWidth / 2 + 9f + (i * 37 % 13) * 2.4f);
+            float z = -5f + i * 13f + (i * 53 % 7);
+            float size = 5f + (i * 29 % 5) * 1.6f;
+            kit.Part(parent, "Patch", LowPolyMeshes.Frustum(6, 0.9f), new Vector3(x, -0.085f, z), new Vector3(0f, i * 41 % 60, 0f), new Vector3(size, 0.04f, size * 0.8f), "patch");
+        }
+        MeshCombiner.Combine(parent);
+    }
 
-    static SceneObject Shape(Node parent, string name, Mesh mesh, Material m, Vector3 position, Vector3 scale)
+    /// <summary>An unseen solid box: a collider that follows its node's scale, so runners stand on it.</summary>
+    static void Solid(Node parent, string name, Vector3 position, Vector3 size)
     {
         var so = new SceneObject(name, parent);
         so.Node.LocalPosition = position;
-        so.Node.LocalScale = scale;
-        MeshRenderer.AddTo(so, mesh, m);
-        return so;
+        so.Node.LocalScale = size;
+        so.AddComponent<BoxCollider>();
     }
 }
+
+/// <summary>A piece of a world's look that a level's own wide ground clears away: its extent on the ground (x, z),
+/// and whether it goes only when wholly covered (else as soon as it overlaps).</summary>
+internal readonly record struct ClearablePiece(SceneObject Piece, Vector2 Min, Vector2 Max, bool WhenCovered);

@@ -56,8 +56,7 @@ public sealed class GameScenes
         controller.mainCamera.backgroundColor = new Color(0.55f, 0.78f, 0.95f);
         var sun = new SceneObject("Directional Light");
         sun.Node.EulerAngles = new System.Numerics.Vector3(50, -30, 0);
-        sun.AddComponent<Light>();
-        GameEnvironment.Build();
+        GameEnvironment.Build(controller.mainCamera, sun.AddComponent<Light>());
 
         var sound = new SceneObject("SoundManager");
         var source = sound.AddComponent<AudioSource>();

@@ -30,8 +30,8 @@ public class DemoOptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("demo-lose.txt", 500, "Fail")]
-    [InlineData("demo-win.txt", 900, "Complete")]
+    [InlineData("demo-lose.txt", 580, "Fail")]
+    [InlineData("demo-win.txt", 980, "Complete")]
     public void TheDemoRunsEndTheLevelAsTheirScriptsSay(string script, int frames, string status)
     {
         var data = Path.Combine(dir, "D");
@@ -40,7 +40,7 @@ public class DemoOptionTests : IDisposable
         Assert.Equal(0, code);
         Assert.DoesNotContain("error:", err);
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
-        Assert.Contains(events, l => l.Contains($"\"status\":\"{status}\"") && l.Contains("\"progression\":\"Level1\""));
+        Assert.Contains(events, l => l.Contains($"\"status\":\"{status}\"") && l.Contains("\"progression\":\"Level4\""));
     }
 
     [Fact]

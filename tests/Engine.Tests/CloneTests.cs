@@ -30,6 +30,38 @@ public sealed class Wiring : Component
     public void Fire() => fired++;
 }
 
+[Serializable]
+public class Waypoint(Node? at)
+{
+    public readonly Node? at = at;
+    public Vector3 offset;
+    public Waypoint() : this(null) { }
+}
+
+public class TunedBase : Component
+{
+    [Setting] float baseGain = 1f;
+    public float BaseGain { get => baseGain; set => baseGain = value; }
+}
+
+public sealed class Tuned : TunedBase
+{
+    public List<Vector3> points = new();
+    public float[] weights = Array.Empty<float>();
+    public Node[] marks = Array.Empty<Node>();
+    public List<object> mixed = new();
+    public Waypoint? waypoint;
+}
+
+/// <summary>Clones another template while it is itself being created.</summary>
+public sealed class Spawner : Component
+{
+    public SceneObject? template;
+    public Node? own;
+    [NonCloned] public SceneObject? spawned;
+    protected internal override void OnCreated() { if (template != null) spawned = SceneObject.Instantiate(template); }
+}
+
 public class CloneTests : IDisposable
 {
     readonly HeadlessHost host = new() { RethrowHookErrors = true };
@@ -169,6 +201,57 @@ public class CloneTests : IDisposable
         Assert.NotSame(w, copy);
         Assert.Equal("child", copy.SceneObject.Name);
         Assert.True(copy.IsAlive);
+    }
+
+    [Fact]
+    public void ValueCollectionsAreCopiedAndReferenceOnesRePointed()
+    {
+        var outsider = new SceneObject("outsider");
+        var t = SceneObject.CreateTemplate("t");
+        var child = new SceneObject("child", t.Node);
+        var c = t.AddComponent<Tuned>();
+        c.BaseGain = 4f;
+        c.points.AddRange([Vector3.UnitX, Vector3.UnitZ]);
+        c.weights = [0.5f, 2f];
+        c.marks = [child.Node, outsider.Node];
+        c.mixed.AddRange([child.Node, "label", 3]);
+        c.waypoint = new Waypoint(child.Node) { offset = Vector3.UnitY };
+
+        var copy = SceneObject.Instantiate(t).GetComponent<Tuned>()!;
+        var copiedChild = copy.Node.GetChild(0);
+        Assert.Equal(4f, copy.BaseGain);
+        Assert.Equal(c.points, copy.points);
+        Assert.NotSame(c.points, copy.points);
+        Assert.Equal(c.weights, copy.weights);
+        Assert.NotSame(c.weights, copy.weights);
+        Assert.Equal([copiedChild, outsider.Node], copy.marks);
+        Assert.Equal([copiedChild, "label", 3], copy.mixed);
+        Assert.NotSame(c.waypoint, copy.waypoint);
+        Assert.Same(copiedChild, copy.waypoint!.at);
+        Assert.Equal(Vector3.UnitY, copy.waypoint.offset);
+        // The template keeps its own.
+        Assert.Same(child.Node, c.marks[0]);
+        Assert.Same(child.Node, c.waypoint.at);
+    }
+
+    [Fact]
+    public void AComponentThatClonesWhileBeingCreatedLeavesBothClonesWhole()
+    {
+        var inner = SceneObject.CreateTemplate("inner");
+        var innerChild = new SceneObject("innerChild", inner.Node);
+        inner.AddComponent<Spawner>().own = innerChild.Node;
+        var outer = SceneObject.CreateTemplate("outer");
+        var outerChild = new SceneObject("outerChild", outer.Node);
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.template = inner;
+        spawner.own = outerChild.Node;
+
+        var copy = SceneObject.Instantiate(outer).GetComponent<Spawner>()!;
+        Assert.Same(copy.Node.GetChild(0), copy.own);
+        var nested = copy.spawned!.GetComponent<Spawner>()!;
+        Assert.True(nested.IsAlive);
+        Assert.Same(copy.spawned.Node.GetChild(0), nested.own);
+        Assert.Equal("innerChild", nested.own!.Name);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -138,6 +138,35 @@ public class NodeTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => root.Layer = 32);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SearchesBelowGoDepthFirstAndAListKeptByTheCallerIsRefilledWithoutAllocating(bool template)
+    {
+        var root = template ? SceneObject.CreateTemplate("root") : new SceneObject("root");
+        var a = new SceneObject("a", root.Node);
+        var a1 = new SceneObject("a1", a.Node);
+        var b = new SceneObject("b", root.Node);
+        var hidden = new SceneObject("hidden", b.Node);
+        var order = new[] { root, a, a1, b, hidden }.Select(so => so.AddComponent<Recorder>()).ToList();
+        hidden.SetActive(false);
+
+        Assert.Equal(order[..4], root.GetComponentsInChildren<Recorder>());
+        Assert.Equal(order, root.GetComponentsInChildren<Recorder>(includeInactive: true));
+        Assert.Same(order[1], a.GetComponentInChildren<Recorder>());
+        Assert.Null(hidden.GetComponentInChildren<Recorder>());
+        Assert.Same(order[4], hidden.GetComponentInChildren<Recorder>(includeInactive: true));
+
+        var kept = new List<Recorder> { order[2] };
+        root.GetComponentsInChildren(kept);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.GetComponentsInChildren(kept);
+        root.GetComponentInChildren<Recorder>();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(order[..4], kept);
+    }
+
     [Fact]
     public void RotateAroundMovesAndTurns()
     {

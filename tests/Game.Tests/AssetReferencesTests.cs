@@ -69,14 +69,15 @@ public class AssetReferencesTests : GameTest
     }
 
     [Fact]
-    public void TheShippedAssetsBuildTheCatalogueAheadAndTheDemoLevelOnlyWhenNamed()
+    public void TheShippedAssetsBuildTheCatalogueAheadAndATestOnlyLevelOnlyWhenNamed()
     {
         var refs = GameContent.CreateReferences();
         var assets = GameAssets.Load(AssetsDir, refs);
         Assert.All(assets.Levels.simpleLevels, l => Assert.True(refs.IsBuilt(l.level!.Name)));
         Assert.True(refs.IsBuilt(MechFactory.TemplateName));
-        Assert.False(refs.IsBuilt(Tovik.Demo.DemoLevel.TemplateName));
-        Assert.Same(Tovik.Demo.DemoLevel.Template, refs.FindTemplate(Tovik.Demo.DemoLevel.TemplateName));
+        Assert.False(refs.IsBuilt(CombatLevels.BossBare));
+        Assert.NotNull(refs.FindTemplate(CombatLevels.BossBare));
+        Assert.True(refs.IsBuilt(CombatLevels.BossBare));
         // Every clip of the sound table is synthesized only when first heard.
         Assert.All(assets.Sounds.Li_SoundEffects, s => Assert.False(s.Audio_Clip!.IsReady));
     }

@@ -9,6 +9,8 @@ namespace Game.Tests;
 public class DemoRunTests : GameTest
 {
     readonly List<bool> ends = new();
+    // Frames the examples spend in the testers' console before the start tap.
+    const int ConsoleFrames = 80;
 
     static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
 
@@ -22,19 +24,21 @@ public class DemoRunTests : GameTest
         host.Scenes.LoadNow(GameBoot.StartScene);
         host.Step(3);
         GameManager.OnGameEnd += ends.Add;
+        // The scripts first step the level through the testers' console, which builds the level again.
+        host.Step(ConsoleFrames - 3);
         var player = host.Scenes.FindFirst<HumanoidePlayer>() ?? throw new InvalidOperationException("no humanoid in the demo level");
-        host.Step(frames - 3);
+        host.Step(frames - ConsoleFrames);
         return player;
     }
 
     [Fact]
     public void TheWinningRunWalksAroundTheSentinelsToTheFinishAndTheCollectTapBuildsTheNextLevel()
     {
-        var player = Play("demo-win.txt", 900);
+        var player = Play("demo-win.txt", 980);
         Assert.Equal(new[] { true }, ends);
         Assert.False(player.isDefeated);
         Assert.True(player.Node.Position.Z > DemoLevel.FinishZ - 1.5f, $"stopped at {player.Node.Position}");
-        Assert.Equal(2, Save.progression.level);
+        Assert.Equal(5, Save.progression.level);
         Assert.Contains(UIManager.Instance!.Screens, s => s.IsShown && s.screenName == ScreenEnd.ScreenName);
         // The level's camera followed the humanoid all the way.
         Assert.True(Vector3.Distance(player.Node.Position + DemoLevel.CameraOffset, GameCamera.Instance!.Node.Position) < 1e-3f);
@@ -53,18 +57,18 @@ public class DemoRunTests : GameTest
     [Fact]
     public void TheLosingRunBumpsTheSentinelInTheMiddle()
     {
-        var player = Play("demo-lose.txt", 500);
+        var player = Play("demo-lose.txt", 580);
         Assert.Equal(new[] { false }, ends);
         Assert.True(player.isDefeated);
         Assert.InRange(player.Node.Position.Z, 12f, 15f);
-        Assert.Equal(1, Save.progression.level);
+        Assert.Equal(4, Save.progression.level);
         Assert.Empty(Errors);
     }
 
     [Fact]
     public void InFirstPersonTheTwinSticksWalkAndTurnTheHumanoidUnderTheHeadCamera()
     {
-        var player = Play("demo-first-person.txt", 320, firstPerson: true);
+        var player = Play("demo-first-person.txt", 400, firstPerson: true);
         Assert.Empty(ends);
         Assert.True(GameCamera.Instance!.IsFirstPerson);
         Assert.InRange(player.Node.Position.Z, 4f, 9f);

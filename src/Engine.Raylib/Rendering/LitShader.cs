@@ -5,7 +5,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Our shader for meshes: one directional light with wrapped (soft) diffuse, a sky/ground ambient, a faint
-/// highlight and emission. raylib fills mvp, matModel, matNormal and colDiffuse for every mesh it draws.
+/// highlight, emission and a distance haze. raylib fills mvp, matModel, matNormal and colDiffuse for every mesh it draws.
 /// The instanced form takes each instance's world matrix as a vertex attribute instead, for repeated meshes.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -56,6 +56,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float softness;
         uniform float emission;
         uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform vec3 hazeRange;
         out vec4 finalColor;
         void main()
         {
@@ -69,13 +71,15 @@ internal sealed unsafe class LitShader : IDisposable
             float highlight = pow(max(dot(n, normalize(v + toLight)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
             vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight;
             vec3 color = mix(lit, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
-            finalColor = vec4(color, colDiffuse.a);
+            // Haze: x start, y 1 / (end - start), z strength (0 leaves the colour alone).
+            float haze = clamp((length(viewPos - fragPosition) - hazeRange.x) * hazeRange.y, 0.0, 1.0) * hazeRange.z;
+            finalColor = vec4(mix(color, hazeColor, haze), colDiffuse.a);
         }
         """;
 
     public Shader Shader { get; }
     public bool IsValid { get; }
-    readonly int lightDir, lightColor, ambientSky, ambientGround, softness, emission, viewPos;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, softness, emission, viewPos, hazeColor, hazeRange;
 
     public LitShader(bool instanced = false)
     {
@@ -95,6 +99,8 @@ internal sealed unsafe class LitShader : IDisposable
         softness = Location("softness");
         emission = Location("emission");
         viewPos = Location("viewPos");
+        hazeColor = Location("hazeColor");
+        hazeRange = Location("hazeRange");
     }
 
     int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
@@ -110,6 +116,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetViewPosition(Vector3 p) => Set(viewPos, p);
     public void SetEmission(float e) => Set(emission, e);
+
+    /// <summary>Far surfaces fade towards <paramref name="color"/> from <paramref name="start"/> to <paramref name="end"/>
+    /// by up to <paramref name="strength"/>; a strength of 0 turns the haze off.</summary>
+    public void SetHaze(Color color, float start, float end, float strength)
+    {
+        Set(hazeColor, new Vector3(color.R, color.G, color.B));
+        Set(hazeRange, new Vector3(start, end > start ? 1f / (end - start) : 1e6f, strength));
+    }
 
     void Set(int loc, Vector3 v)
     {

@@ -9,7 +9,9 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class MeshBatches
 {
-    const int MaxKept = 256; // distinct combinations remembered; beyond that the memory is let go
+    // Distinct combinations remembered; beyond that the memory is let go. Merged dressing gives every stretch
+    // meshes of its own, so a dressed level holds several hundred.
+    const int MaxKept = 2048;
 
     internal sealed class Batch
     {

@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             RL.BeginScissorMode(x, screenHeight - y - h, w, h);
             RL.ClearBackground(ToRaylib(cam.backgroundColor));
+            SkyPainter.Paint(cam, x, screenHeight - y - h, w, h);
             RL.EndScissorMode();
         }
         else if (cam.clearFlags == CameraClear.DepthOnly)
@@ -93,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         shader.SetViewPosition(cam.Node.Position);
         instancedShader.SetViewPosition(cam.Node.Position);
+        SkyPainter.SetHaze(cam, Shaders);
 
         bool depthWrites = true, shadowsDrawn = false;
         var items = drawList.Items;

@@ -28,6 +28,7 @@ public class EngineHost : IDisposable
         Tweens = new TweenRunner();
         Physics = new PhysicsWorld();
         Schedule = new HookSchedule(this);
+        Pool = new InstancePool(this);
         Log.AddSink(LogBook.ConsoleSink);
     }
 
@@ -35,6 +36,8 @@ public class EngineHost : IDisposable
     public SceneRegistry Scenes { get; }
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
+    /// <summary>Copies of templates kept for reuse (see <see cref="InstancePool"/>).</summary>
+    public InstancePool Pool { get; }
     public LogBook Log { get; } = new();
     public RandomSource Random { get; } = new();
     public InputState Input { get; } = new();
@@ -76,16 +79,29 @@ public class EngineHost : IDisposable
         if (--deferDepth > 0) return;
         while (DeferredAwaken.Count > 0)
         {
-            var batch = DeferredAwaken.ToArray();
+            // A hook may instantiate in turn and drain its own batch meanwhile: each batch has its own scratch.
+            var (batch, seen) = spareBatches.Count > 0 ? spareBatches.Pop() : (new List<SceneObject>(), new HashSet<SceneObject>(ReferenceEqualityComparer.Instance));
+            batch.AddRange(DeferredAwaken);
             DeferredAwaken.Clear();
-            var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-            foreach (var so in batch)
+            try
             {
-                if (!seen.Add(so)) continue;
-                if (so.IsLive && so.ActiveInHierarchy) Lifecycle.Awaken(so);
+                foreach (var so in batch)
+                {
+                    if (!seen.Add(so)) continue;
+                    if (so.IsLive && so.ActiveInHierarchy) Lifecycle.Awaken(so);
+                }
+            }
+            finally
+            {
+                batch.Clear();
+                seen.Clear();
+                spareBatches.Push((batch, seen));
             }
         }
     }
+
+    // Kept between instantiations, which come many times a second.
+    readonly Stack<(List<SceneObject>, HashSet<SceneObject>)> spareBatches = new();
 
     internal void Register(Component c) => Schedule.Register(c);
 
@@ -199,6 +215,7 @@ public class EngineHost : IDisposable
                 delayedDestroy.RemoveAt(i);
             }
         }
+        Pool.ParkDue();
         while (endOfFrameDestroy.Count > 0)
         {
             var batch = endOfFrameDestroy.ToArray();
@@ -207,6 +224,7 @@ public class EngineHost : IDisposable
         }
         Scenes.ProcessPending();
         Schedule.Sweep();
+        Pool.AfterSweep();
     }
 
     // ---- reset ----
@@ -218,6 +236,7 @@ public class EngineHost : IDisposable
         Scenes.Clear();
         Sequences.Clear();
         Tweens.Clear();
+        Pool.Clear();
         Physics?.Clear();
         Schedule.Clear();
         delayedDestroy.Clear();

@@ -42,6 +42,15 @@ internal sealed class HookSchedule
         firstTicks.Add(c);
     }
 
+    /// <summary>A pooled component leaves the lists at the next sweep; it registers anew when it is reused.</summary>
+    public void NoteParked(Component c)
+    {
+        parkedSince.Add(c);
+        anyDead = true;
+    }
+
+    readonly List<Component> parkedSince = new();
+
     public void OrderChanged() => orderChanged = true;
     public void NoteDead() => anyDead = true;
 
@@ -125,9 +134,15 @@ internal sealed class HookSchedule
         tick.RemoveAll(static c => IsDead(c));
         lateTick.RemoveAll(static c => IsDead(c));
         physicsStep.RemoveAll(static c => IsDead(c));
+        incoming.RemoveAll(static c => c.parked);
+        foreach (var c in parkedSince) c.parked = false;
+        parkedSince.Clear();
     }
 
-    static bool IsDead(Component c) => c.destroyed || !c.SceneObject.IsAlive;
+    /// <summary>True once every component parked so far has left the lists.</summary>
+    public bool ParkedSwept => parkedSince.Count == 0;
+
+    static bool IsDead(Component c) => c.destroyed || c.parked || !c.SceneObject.IsAlive;
 
     public void Clear()
     {
@@ -138,6 +153,7 @@ internal sealed class HookSchedule
         physicsStep.Clear();
         firstTicks.Clear();
         firstTickBatch.Clear();
+        parkedSince.Clear();
         orderChanged = anyDead = false;
     }
 }

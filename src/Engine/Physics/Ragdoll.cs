@@ -16,7 +16,7 @@ namespace Engine;
 /// rag.CapsuleTo("Hips/Thigh.L/Shin.L", "Hips/Thigh.L/Shin.L/Foot.L", 0.08f, 1.5f, "Hips/Thigh.L").Hinge(Vector3.UnitX, 0f, 120f);
 /// rag.Build();
 /// ...
-/// rag.LetGo(mechVelocity);
+/// rag.LetGo(hitVelocity);
 /// </code>
 /// </summary>
 public sealed class Ragdoll : Component

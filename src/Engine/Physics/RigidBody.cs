@@ -13,6 +13,14 @@ public sealed class RigidBody : Component
     [Setting] float mass = 1f;
     [Setting] bool isKinematic;
     [Setting] bool useGravity = true;
+    [Setting] float sleepThreshold = DefaultSleepThreshold;
+    [Setting] float sleepSpinThreshold = DefaultSleepThreshold;
+    [Setting] float sleepDelay = DefaultSleepDelay;
+
+    /// <summary>Speed (units/s) and spin (rad/s) under which a body counts as at rest, by default.</summary>
+    public const float DefaultSleepThreshold = 0.31622776f;
+    /// <summary>How long a body rests before it falls asleep, by default (seconds).</summary>
+    public const float DefaultSleepDelay = 1f;
 
     // Velocities and forces given before the body is in the world, applied when it joins.
     Vector3 velocity, angularVelocity;
@@ -71,6 +79,38 @@ public sealed class RigidBody : Component
             body.Body.AngularVelocity = value.ToJ();
             body.Body.SetActivationState(true);
         }
+    }
+
+    /// <summary>Speed (units/s) under which the body counts as at rest: once all of its island has rested for
+    /// <see cref="SleepDelay"/> it sleeps and costs next to nothing until something wakes it.</summary>
+    public float SleepThreshold
+    {
+        get => sleepThreshold;
+        set { sleepThreshold = CheckedSleep(value, "A sleep threshold is a speed of zero or more."); if (body != null) ApplySleep(body.Body); }
+    }
+
+    /// <summary>Spin (rad/s) under which the body counts as at rest. A piece shrunk to a point on the ground spins on
+    /// with nothing to brake it; debris no one can see any more may take a high one.</summary>
+    public float SleepSpinThreshold
+    {
+        get => sleepSpinThreshold;
+        set { sleepSpinThreshold = CheckedSleep(value, "A sleep threshold is a spin of zero or more."); if (body != null) ApplySleep(body.Body); }
+    }
+
+    /// <summary>Seconds of rest before the body falls asleep.</summary>
+    public float SleepDelay
+    {
+        get => sleepDelay;
+        set { sleepDelay = CheckedSleep(value, "A sleep delay is zero seconds or more."); if (body != null) ApplySleep(body.Body); }
+    }
+
+    static float CheckedSleep(float value, string rule) =>
+        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, rule);
+
+    void ApplySleep(Jitter2.Dynamics.RigidBody jb)
+    {
+        jb.DeactivationThreshold = (sleepSpinThreshold, sleepThreshold);
+        jb.DeactivationTime = TimeSpan.FromSeconds(sleepDelay);
     }
 
     public bool IsInWorld => body != null;
@@ -134,6 +174,8 @@ public sealed class RigidBody : Component
     {
         var jb = body!.Body;
         jb.AffectedByGravity = useGravity;
+        // The defaults are the backend's own.
+        if (sleepThreshold != DefaultSleepThreshold || sleepSpinThreshold != DefaultSleepThreshold || sleepDelay != DefaultSleepDelay) ApplySleep(jb);
         if (velocity != Vector3.Zero) jb.Velocity = velocity.ToJ();
         if (angularVelocity != Vector3.Zero) jb.AngularVelocity = angularVelocity.ToJ();
         if (pending == null) return;

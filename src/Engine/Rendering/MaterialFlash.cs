@@ -23,6 +23,8 @@ public sealed class MaterialFlash : Component
     public float rest;
 
     readonly List<MeshRenderer> flashed = new();
+    // The tree's meshes, found anew at each flash into a list kept for the next one: hits come many a second.
+    readonly List<MeshRenderer> meshes = new();
     float left, restLeft;
 
     /// <summary>Whether the meshes show the flash now.</summary>
@@ -45,13 +47,15 @@ public sealed class MaterialFlash : Component
     {
         if (!IsAlive || seconds <= 0f) return;
         if (rest > 0f && (left > 0f || restLeft > 0f)) return;
-        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+        SceneObject.GetComponentsInChildren(meshes);
+        foreach (var r in meshes)
         {
             if (r.OverrideMaterial != null) continue; // already flashing, or someone else's override, which wins
             if ((r.sharedMaterial ?? Material.Default).IsTransparent) continue;
             r.OverrideMaterial = flashMaterial;
             flashed.Add(r);
         }
+        meshes.Clear();
         left = MathF.Max(left, seconds);
     }
 

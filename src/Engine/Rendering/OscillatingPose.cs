@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// A simple procedural pose driven by an animation parameter: while the bool <see cref="parameter"/> is true
 /// the node swings about <see cref="axis"/> and bobs along <see cref="offset"/>, and it eases back to its rest
-/// pose when the parameter goes false. Enough to make a running mech's legs or a lasering arm move.
+/// pose when the parameter goes false. Enough to make a runner's legs or a raised arm move.
 /// </summary>
 public sealed class OscillatingPose : Component
 {

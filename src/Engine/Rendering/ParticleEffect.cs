@@ -9,7 +9,7 @@ namespace Engine;
 /// The node's scale scales the effect: the emitter's radius and cone, the particles' speed and their size
 /// (world-space particles take the scale they were born with, local-space ones follow the node as it changes).
 /// </summary>
-public sealed class ParticleEffect : Renderer
+public sealed class ParticleEffect : Renderer, IReusable
 {
     public float duration = 2f;
     public bool looping;
@@ -84,6 +84,15 @@ public sealed class ParticleEffect : Renderer
     protected internal override void OnCreated()
     {
         if (playOnCreated && !controlled) Play(false);
+    }
+
+    /// <summary>Back to a new copy's state for an instance pool; the particle store is kept for the next burst.</summary>
+    public void ResetForReuse()
+    {
+        count = 0;
+        time = emitDebt = 0f;
+        cycle = nextBurst = 0;
+        playing = emitting = controlled = false;
     }
 
     // ---- control ----

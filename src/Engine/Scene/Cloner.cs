@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -13,83 +14,281 @@ namespace Engine;
 /// collections; <see cref="SerializableAttribute"/> records are copied field by field; anything else
 /// (meshes, materials, settings assets) is shared.
 /// </summary>
+/// <remarks>Effects and projectiles are cloned many times a second, so a clone allocates only the copy itself:
+/// each type's plan is built once (values copied by one compiled method without boxing, references through
+/// compiled accessors) and the scratch maps and lists are kept for the next clone.</remarks>
 internal static class Cloner
 {
     enum Kind { Value, EngineRef, Delegate, List, Array, Record, Shared, Skip }
 
-    sealed record FieldPlan(FieldInfo Field, Kind Kind);
+    /// <summary>A reference field that needs more than a plain copy (re-pointing, a new collection, a record copy).</summary>
+    sealed class RefField(FieldInfo field, Kind kind)
+    {
+        public readonly Kind Kind = kind;
+        public readonly Func<object, object?> Get = CompileGetter(field);
+        public readonly Action<object, object?> Set = CompileSetter(field);
+    }
 
-    static readonly ConcurrentDictionary<Type, FieldPlan[]> plans = new();
+    /// <summary>How one type's settings are copied.</summary>
+    sealed class TypePlan(Action<object, object>? copyPlain, RefField[] refs)
+    {
+        /// <summary>Copies every value and shared field at once; null when the type has none.</summary>
+        public readonly Action<object, object>? CopyPlain = copyPlain;
+        public readonly RefField[] Refs = refs;
+    }
+
+    /// <summary>How a list or array type is copied: its element kind and, for value elements, a straight copy.</summary>
+    sealed class CollectionPlan(Kind element, Func<object, object>? copyValues, Func<int, IList>? create, Action<object, object>? refill = null)
+    {
+        public readonly Kind Element = element;
+        public readonly Func<object, object>? CopyValues = copyValues;
+        public readonly Func<int, IList>? Create = create;
+        /// <summary>For lists of values: empties the first list and fills it with the second's items, without boxing.</summary>
+        public readonly Action<object, object>? Refill = refill;
+    }
+
+    /// <summary>The scratch of one clone; clones started from hooks during placement take another.</summary>
+    sealed class Context
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Source, Component Copy)> Components = new();
+        public readonly List<Node> Nodes = new();
+
+        public void Clear()
+        {
+            Map.Clear();
+            Components.Clear();
+            Nodes.Clear();
+        }
+    }
+
+    static readonly ConcurrentDictionary<Type, TypePlan> componentPlans = new();
+    static readonly ConcurrentDictionary<Type, TypePlan> recordPlans = new();
+    static readonly ConcurrentDictionary<Type, CollectionPlan> collectionPlans = new();
+    static readonly ConcurrentDictionary<Type, Func<object, object>> recordCopiers = new();
     static readonly ConcurrentDictionary<Type, Kind> kinds = new();
     static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    [ThreadStatic] static Stack<Context>? spareContexts;
+
+    static Context Rent()
+    {
+        var spare = spareContexts ??= new Stack<Context>();
+        return spare.Count > 0 ? spare.Pop() : new Context();
+    }
+
+    static void Return(Context context)
+    {
+        context.Clear();
+        (spareContexts ??= new Stack<Context>()).Push(context);
+    }
 
     internal static SceneObject Instantiate(SceneObject original, Node? parent, Vector3? position, Quaternion? rotation)
     {
         if (!original.IsAlive) throw new InvalidOperationException($"Cannot instantiate destroyed object '{original.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, map);
-        CopyComponentFields(map);
-        Place(copy, parent, position, rotation);
-        return copy;
+        var context = Rent();
+        try
+        {
+            var copy = CloneTree(original, context);
+            CopyComponentFields(context);
+            Place(copy, context.Nodes, parent, position, rotation);
+            return copy;
+        }
+        finally { Return(context); }
     }
 
     internal static Component InstantiateComponent(Component original, Node? parent, Vector3? position, Quaternion? rotation)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original.SceneObject, map);
-        CopyComponentFields(map);
-        Place(copy, parent, position, rotation);
-        return (Component)map[original];
+        var context = Rent();
+        try
+        {
+            CloneTree(original.SceneObject, context);
+            CopyComponentFields(context);
+            var copy = (Component)context.Map[original];
+            Place(copy.SceneObject, context.Nodes, parent, position, rotation);
+            return copy;
+        }
+        finally { Return(context); }
     }
 
-    static void Place(SceneObject copy, Node? parent, Vector3? position, Quaternion? rotation)
+    /// <summary>A copy kept outside every scene, its hooks not run yet (a pool's stock).</summary>
+    internal static SceneObject CloneDetached(SceneObject original)
+    {
+        var context = Rent();
+        try
+        {
+            var copy = CloneTree(original, context);
+            CopyComponentFields(context);
+            return copy;
+        }
+        finally { Return(context); }
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> reusableTypes = new();
+
+    /// <summary>A component type a pool may reuse: it resets itself (<see cref="IReusable"/>), or every field it
+    /// has is a setting the cloner copies, so a fresh copy of the settings makes it new.</summary>
+    internal static bool IsReusableType(Type type) => reusableTypes.GetOrAdd(type, static t =>
+    {
+        if (typeof(IReusable).IsAssignableFrom(t)) return true;
+        int all = 0;
+        for (var b = t; b != null && b != typeof(Component) && b != typeof(object); b = b.BaseType)
+            all += b.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length;
+        return all == SettingFields(t, record: false).Count();
+    });
+
+    /// <summary>True when every object of <paramref name="instance"/> still matches the template one for one:
+    /// same children, same component types in the same order, all alive.</summary>
+    internal static bool SameShape(SceneObject template, SceneObject instance)
+    {
+        if (!template.IsAlive || !instance.IsAlive) return false;
+        var a = template.components;
+        var b = instance.components;
+        int live = 0;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!a[i].IsAlive) continue;
+            if (live >= b.Count || b[live].GetType() != a[i].GetType() || b[live].destroyed) return false;
+            live++;
+        }
+        if (live != b.Count) return false;
+        var ta = template.Node.Children;
+        var tb = instance.Node.Children;
+        if (ta.Count != tb.Count) return false;
+        for (int i = 0; i < ta.Count; i++)
+            if (!SameShape(ta[i].SceneObject, tb[i].SceneObject)) return false;
+        return true;
+    }
+
+    /// <summary>Makes a parked instance of <paramref name="template"/> a fresh copy again and places it: names,
+    /// flags and placement from the template, settings copied anew (into the instance's own lists where
+    /// they fit), run-time state reset by <see cref="IReusable"/>; hooks then run as for a new clone.</summary>
+    internal static void Reuse(SceneObject template, SceneObject instance, Node? parent, Vector3? position, Quaternion? rotation)
+    {
+        var context = Rent();
+        try
+        {
+            Pair(template, instance, context);
+            var map = context.Map;
+            foreach (var (src, dst) in context.Components)
+            {
+                if (dst is IReusable reusable) reusable.ResetForReuse();
+                var plan = PlanFor(src.GetType());
+                plan.CopyPlain?.Invoke(src, dst);
+                foreach (var f in plan.Refs) f.Set(dst, CopyInto(f.Get(dst), f.Get(src), f.Kind, map));
+            }
+            Place(instance, context.Nodes, parent, position, rotation);
+        }
+        finally { Return(context); }
+    }
+
+    static void Pair(SceneObject src, SceneObject dst, Context context)
+    {
+        dst.Name = src.Name;
+        dst.InitDetached(src);
+        context.Map[src] = dst;
+        context.Map[src.Node] = dst.Node;
+        context.Nodes.Add(dst.Node);
+        int k = 0;
+        foreach (var c in src.components)
+        {
+            if (!c.IsAlive) continue;
+            var cc = dst.components[k++];
+            cc.CopyEnabledFrom(c);
+            context.Map[c] = cc;
+            context.Components.Add((c, cc));
+        }
+        var a = src.Node.Children;
+        var b = dst.Node.Children;
+        for (int i = 0; i < a.Count; i++) Pair(a[i].SceneObject, b[i].SceneObject, context);
+    }
+
+    // Lists and arrays of the old copy are refilled when they can hold the template's, so reuse allocates nothing.
+    static object? CopyInto(object? existing, object? value, Kind kind, Dictionary<object, object> map)
+    {
+        if (value == null || existing == null || existing.GetType() != value.GetType()) return CopyValue(value, kind, map);
+        switch (kind)
+        {
+            case Kind.List:
+                {
+                    var plan = CollectionPlanFor(value.GetType());
+                    if (plan.Refill != null) { plan.Refill(existing, value); return existing; }
+                    var src = (IList)value;
+                    var dst = (IList)existing;
+                    dst.Clear();
+                    for (int i = 0; i < src.Count; i++) dst.Add(CopyItem(src[i], plan.Element, map));
+                    return dst;
+                }
+            case Kind.Array:
+                {
+                    var src = (Array)value;
+                    var dst = (Array)existing;
+                    if (src.Length != dst.Length) return CopyValue(value, kind, map);
+                    Array.Copy(src, dst, src.Length);
+                    if (CollectionPlanFor(value.GetType()).CopyValues != null) return dst;
+                    var items = (object?[])dst;
+                    for (int i = 0; i < items.Length; i++) items[i] = CopyItem(items[i], CollectionPlanFor(value.GetType()).Element, map);
+                    return dst;
+                }
+            default:
+                return CopyValue(value, kind, map);
+        }
+    }
+
+    static void Place(SceneObject copy, List<Node> nodes, Node? parent, Vector3? position, Quaternion? rotation)
     {
         var host = EngineHost.Current;
         host.BeginDeferredCreation();
         try
         {
-            copy.PlaceDetached(parent);
+            copy.PlaceDetached(parent, nodes);
             if (rotation is { } r) copy.Node.Rotation = r;
             if (position is { } p) copy.Node.Position = p;
             copy.ComputeActiveRaw();
             if (copy.IsLive)
-                foreach (var n in copy.Node.SelfAndDescendants())
+                foreach (var n in nodes)
                     if (n.SceneObject.ActiveInHierarchy) host.DeferredAwaken.Add(n.SceneObject);
         }
         finally { host.EndDeferredCreation(); }
     }
 
-    static SceneObject CloneTree(SceneObject src, Dictionary<object, object> map)
+    // Parent first, depth first: the order of the context's node list is the order hooks run in.
+    static SceneObject CloneTree(SceneObject src, Context context)
     {
         var dst = new SceneObject(src.Name, null, detached: true);
         dst.InitDetached(src);
-        map[src] = dst;
-        map[src.Node] = dst.Node;
-        foreach (var c in src.components)
+        context.Map[src] = dst;
+        context.Map[src.Node] = dst.Node;
+        context.Nodes.Add(dst.Node);
+        var sourceComponents = src.components;
+        for (int i = 0; i < sourceComponents.Count; i++)
         {
+            var c = sourceComponents[i];
             if (!c.IsAlive) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.CopyEnabledFrom(c);
             cc.Attach(dst);
             dst.components.Add(cc);
-            map[c] = cc;
+            context.Map[c] = cc;
+            context.Components.Add((c, cc));
         }
-        foreach (var child in src.Node.Children)
+        var children = src.Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var cc = CloneTree(child.SceneObject, map);
+            var cc = CloneTree(children[i].SceneObject, context);
             dst.Node.AttachChildRaw(cc.Node);
         }
         return dst;
     }
 
-    static void CopyComponentFields(Dictionary<object, object> map)
+    static void CopyComponentFields(Context context)
     {
-        foreach (var (k, v) in map.ToArray())
+        var map = context.Map;
+        foreach (var (src, dst) in context.Components)
         {
-            if (k is not Component src) continue;
-            var dst = (Component)v;
-            foreach (var plan in PlanFor(src.GetType()))
-                plan.Field.SetValue(dst, CopyValue(plan.Field.GetValue(src), plan.Kind, map));
+            var plan = PlanFor(src.GetType());
+            plan.CopyPlain?.Invoke(src, dst);
+            foreach (var f in plan.Refs) f.Set(dst, CopyValue(f.Get(src), f.Kind, map));
         }
     }
 
@@ -107,43 +306,44 @@ internal static class Cloner
                 return RemapDelegate((Delegate)value, map);
             case Kind.List:
                 {
+                    var plan = CollectionPlanFor(value.GetType());
+                    if (plan.CopyValues != null) return plan.CopyValues(value);
                     var src = (IList)value;
-                    var elem = value.GetType().GetGenericArguments()[0];
-                    var ek = KindOf(elem);
-                    var dst = (IList)Activator.CreateInstance(value.GetType(), src.Count)!;
-                    foreach (var item in src) dst.Add(CopyValue(item, item == null ? ek : KindOfRuntime(item, ek), map));
+                    var dst = plan.Create!(src.Count);
+                    for (int i = 0; i < src.Count; i++) dst.Add(CopyItem(src[i], plan.Element, map));
                     return dst;
                 }
             case Kind.Array:
                 {
-                    var src = (Array)value;
-                    var elem = value.GetType().GetElementType()!;
-                    var ek = KindOf(elem);
-                    var dst = Array.CreateInstance(elem, src.Length);
-                    for (int i = 0; i < src.Length; i++)
-                    {
-                        var item = src.GetValue(i);
-                        dst.SetValue(CopyValue(item, item == null ? ek : KindOfRuntime(item, ek), map), i);
-                    }
-                    return dst;
+                    var plan = CollectionPlanFor(value.GetType());
+                    var copy = ((Array)value).Clone();
+                    if (plan.CopyValues != null) return copy;
+                    // Arrays of reference elements read and write as object arrays.
+                    var items = (object?[])copy;
+                    for (int i = 0; i < items.Length; i++) items[i] = CopyItem(items[i], plan.Element, map);
+                    return copy;
                 }
             case Kind.Record:
                 {
-                    var copy = memberwiseClone.Invoke(value, null)!;
-                    if (!map.ContainsKey(value)) map[value] = copy;
-                    foreach (var plan in PlanFor(value.GetType(), record: true))
-                        plan.Field.SetValue(copy, CopyValue(plan.Field.GetValue(value), plan.Kind, map));
+                    var copy = recordCopiers.GetOrAdd(value.GetType(), CompileRecordCopier)(value);
+                    map.TryAdd(value, copy);
+                    // The shallow copy already holds every plain field; what refers to other objects is redone.
+                    foreach (var f in RecordPlanFor(value.GetType()).Refs) f.Set(copy, CopyValue(f.Get(value), f.Kind, map));
                     return copy;
                 }
         }
         return value;
     }
 
+    static object? CopyItem(object? item, Kind declared, Dictionary<object, object> map) =>
+        item == null ? null : CopyValue(item, KindOfRuntime(item, declared), map);
+
     // A field typed as object or a base class may hold an engine object or a record at run time.
     static Kind KindOfRuntime(object item, Kind declared) => declared is Kind.Shared or Kind.Value ? KindOf(item.GetType()) : declared;
 
     static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
     {
+        if (d.HasSingleTarget && (d.Target == null || !map.ContainsKey(d.Target))) return d;
         Delegate? result = null;
         foreach (var part in d.GetInvocationList())
         {
@@ -156,11 +356,29 @@ internal static class Cloner
         return result;
     }
 
-    static FieldPlan[] PlanFor(Type type, bool record = false) => plans.GetOrAdd(type, t => BuildPlan(t, record));
+    // ---- plans ----
 
-    static FieldPlan[] BuildPlan(Type type, bool record)
+    static TypePlan PlanFor(Type type) => componentPlans.GetOrAdd(type, static t => BuildPlan(t, record: false));
+    static TypePlan RecordPlanFor(Type type) => recordPlans.GetOrAdd(type, static t => BuildPlan(t, record: true));
+
+    static TypePlan BuildPlan(Type type, bool record)
     {
-        var list = new List<FieldPlan>();
+        var plain = new List<FieldInfo>();
+        var refs = new List<RefField>();
+        foreach (var (f, kind) in SettingFields(type, record))
+        {
+            if (kind is Kind.Value or Kind.Shared)
+            {
+                // A record's shallow copy has these already.
+                if (!record) plain.Add(f);
+            }
+            else refs.Add(new RefField(f, kind));
+        }
+        return new TypePlan(CompilePlainCopier(type, plain), refs.ToArray());
+    }
+
+    static IEnumerable<(FieldInfo Field, Kind Kind)> SettingFields(Type type, bool record)
+    {
         for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -170,10 +388,82 @@ internal static class Cloner
                 if (!setting) continue;
                 if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.IsDefined(typeof(SettingAttribute))) continue;
                 var kind = KindOf(f.FieldType);
-                if (kind != Kind.Skip) list.Add(new FieldPlan(f, kind));
+                if (kind != Kind.Skip) yield return (f, kind);
             }
         }
-        return list.ToArray();
+    }
+
+    static CollectionPlan CollectionPlanFor(Type type) => collectionPlans.GetOrAdd(type, BuildCollectionPlan);
+
+    static CollectionPlan BuildCollectionPlan(Type type)
+    {
+        if (type.IsArray)
+        {
+            var elem = type.GetElementType()!;
+            var kind = KindOf(elem);
+            // Value elements (numbers, vectors, strings) need no re-pointing: the array's own clone is the copy.
+            return new CollectionPlan(kind, kind == Kind.Value ? static a => a : null, null);
+        }
+        var item = type.GetGenericArguments()[0];
+        var itemKind = KindOf(item);
+        var count = Expression.Parameter(typeof(int));
+        var create = Expression.Lambda<Func<int, IList>>(
+            Expression.Convert(Expression.New(type.GetConstructor([typeof(int)])!, count), typeof(IList)), count).Compile();
+        Func<object, object>? copyValues = null;
+        Action<object, object>? refill = null;
+        if (itemKind == Kind.Value)
+        {
+            // new List<T>(source) and AddRange copy the backing array in one go, without boxing each element.
+            var src = Expression.Parameter(typeof(object));
+            var dst = Expression.Parameter(typeof(object));
+            var enumerable = typeof(IEnumerable<>).MakeGenericType(item);
+            copyValues = Expression.Lambda<Func<object, object>>(
+                Expression.New(type.GetConstructor([enumerable])!, Expression.Convert(src, type)), src).Compile();
+            var target = Expression.Convert(dst, type);
+            refill = Expression.Lambda<Action<object, object>>(Expression.Block(
+                Expression.Call(target, type.GetMethod("Clear")!),
+                Expression.Call(target, type.GetMethod("AddRange")!, Expression.Convert(src, type))), dst, src).Compile();
+        }
+        return new CollectionPlan(itemKind, copyValues, create, refill);
+    }
+
+    static Action<object, object>? CompilePlainCopier(Type type, List<FieldInfo> fields)
+    {
+        if (fields.Count == 0) return null;
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var s = Expression.Variable(type, "s");
+        var d = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(src, type)),
+            Expression.Assign(d, Expression.Convert(dst, type)),
+        };
+        foreach (var f in fields) body.Add(Expression.Assign(Expression.Field(d, f), Expression.Field(s, f)));
+        return Expression.Lambda<Action<object, object>>(Expression.Block([s, d], body), src, dst).Compile();
+    }
+
+    static Func<object, object?> CompileGetter(FieldInfo f)
+    {
+        var o = Expression.Parameter(typeof(object));
+        var read = Expression.Field(Expression.Convert(o, f.DeclaringType!), f);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), o).Compile();
+    }
+
+    static Action<object, object?> CompileSetter(FieldInfo f)
+    {
+        // Expression trees cannot write read-only fields; a record's are written the reflective way.
+        if (f.IsInitOnly) return f.SetValue;
+        var o = Expression.Parameter(typeof(object));
+        var v = Expression.Parameter(typeof(object));
+        var write = Expression.Assign(Expression.Field(Expression.Convert(o, f.DeclaringType!), f), Expression.Convert(v, f.FieldType));
+        return Expression.Lambda<Action<object, object?>>(write, o, v).Compile();
+    }
+
+    static Func<object, object> CompileRecordCopier(Type type)
+    {
+        var o = Expression.Parameter(typeof(object));
+        return Expression.Lambda<Func<object, object>>(Expression.Call(o, memberwiseClone), o).Compile();
     }
 
     static Kind KindOf(Type t) => kinds.GetOrAdd(t, Classify);

@@ -33,6 +33,8 @@ public abstract class Component
     internal bool started;
     internal bool destroyed;
     internal bool queuedFirstTick;
+    // Parked in an instance pool: it leaves the frame's lists at the next sweep and is created anew when reused.
+    internal bool parked;
     internal long creationOrder;
     internal readonly Hooks hooks;
     int updateOrder;
@@ -83,6 +85,13 @@ public abstract class Component
     }
 
     internal void MarkDestroyed() => destroyed = true;
+
+    /// <summary>Forgets the hooks run so far, so that a pooled copy is created, enabled and first-ticked again.</summary>
+    internal void ResetLifecycle()
+    {
+        created = enabledCalled = started = false;
+        parked = true;
+    }
 
     // The enabled flag and update order travel with a clone; hooks follow once the copy is placed.
     internal void CopyEnabledFrom(Component source)

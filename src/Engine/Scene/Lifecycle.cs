@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>Runs component hooks in the one place that knows the rules.</summary>
@@ -11,8 +13,13 @@ internal static class Lifecycle
         var host = EngineHost.Current;
         if (host.DeferringCreation) { host.DeferredAwaken.Add(so); return; }
         // Hooks may add components: walk a snapshot.
-        foreach (var c in so.components.ToArray())
-            if (so.ActiveInHierarchy && so.IsAlive) AwakenComponent(c);
+        var snapshot = Snapshot(so.components, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (so.ActiveInHierarchy && so.IsAlive) AwakenComponent(snapshot[i]);
+        }
+        finally { Release(snapshot, n); }
     }
 
     internal static void AwakenComponent(Component c)
@@ -53,13 +60,40 @@ internal static class Lifecycle
 
     internal static void DisableComponents(SceneObject so)
     {
-        foreach (var c in so.components.ToArray()) DisableComponent(c);
+        var snapshot = Snapshot(so.components, out int n);
+        try { for (int i = 0; i < n; i++) DisableComponent(snapshot[i]); }
+        finally { Release(snapshot, n); }
     }
 
     internal static void DestroyComponents(SceneObject so)
     {
-        foreach (var c in so.components.ToArray()) DestroyComponent(c);
+        var snapshot = Snapshot(so.components, out int n);
+        try { for (int i = 0; i < n; i++) DestroyComponent(snapshot[i]); }
+        finally { Release(snapshot, n); }
         EngineHost.Current.Sequences.StopAll(so);
+    }
+
+    /// <summary>The destroyed hook of a component going into an instance pool; it stays alive and is created anew on reuse.</summary>
+    internal static void ParkComponents(SceneObject so)
+    {
+        var host = EngineHost.Current;
+        host.Sequences.StopAll(so);
+        var snapshot = Snapshot(so.components, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ParkComponent(snapshot[i], host);
+        }
+        finally { Release(snapshot, n); }
+    }
+
+    static void ParkComponent(Component c, EngineHost host)
+    {
+        if (c.destroyed) return;
+        host.Sequences.StopAll(c);
+        bool wasCreated = c.created;
+        c.ResetLifecycle();
+        host.Schedule.NoteParked(c);
+        if (wasCreated) host.Guard(c, static c => c.OnDestroyed());
     }
 
     internal static void DestroyComponent(Component c)
@@ -71,5 +105,20 @@ internal static class Lifecycle
         host.Schedule.NoteDead();
         host.Sequences.StopAll(c);
         if (wasCreated) host.Guard(c, static c => c.OnDestroyed());
+    }
+
+    // Snapshots of a component list come from a shared pool: objects are created and destroyed every frame.
+    static Component[] Snapshot(List<Component> components, out int count)
+    {
+        count = components.Count;
+        var array = ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        components.CopyTo(array);
+        return array;
+    }
+
+    static void Release(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 }

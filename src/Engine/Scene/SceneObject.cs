@@ -9,6 +9,9 @@ namespace Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
+    // The template an instance pool made this copy from, and whether a release is pending.
+    internal SceneObject? poolTemplate;
+    internal bool releaseDue;
     bool activeSelf = true;
     bool activeInHierarchy;
     int layer;
@@ -136,12 +139,24 @@ public sealed class SceneObject
     /// <summary>First component of type T on this object or a descendant, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var n in Node.SelfAndDescendants())
+        if (!includeInactive && !IsActiveForSearch) return FirstInChildren<T>(includeInactive);
+        return GetComponent<T>() ?? FirstInChildren<T>(includeInactive);
+    }
+
+    // The walks below recurse rather than iterate, so that searches run every frame allocate nothing.
+    T? FirstInChildren<T>(bool includeInactive) where T : class
+    {
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var so = n.SceneObject;
-            if (!includeInactive && !so.IsActiveForSearch) continue;
-            var t = so.GetComponent<T>();
-            if (t != null) return t;
+            var so = children[i].SceneObject;
+            if (includeInactive || so.IsActiveForSearch)
+            {
+                var t = so.GetComponent<T>();
+                if (t != null) return t;
+            }
+            var below = so.FirstInChildren<T>(includeInactive);
+            if (below != null) return below;
         }
         return null;
     }
@@ -149,13 +164,24 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var n in Node.SelfAndDescendants())
-        {
-            var so = n.SceneObject;
-            if (!includeInactive && !so.IsActiveForSearch) continue;
-            foreach (var c in so.components) if (c is T t && c.IsAlive) list.Add(t);
-        }
+        CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (emptied first) with the components of type T on this object and
+    /// its descendants, depth first; a list kept by the caller makes repeated searches allocation-free.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (includeInactive || IsActiveForSearch)
+            foreach (var c in components) if (c is T t && c.IsAlive) into.Add(t);
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>First component of type T on this object or an ancestor.</summary>
@@ -224,10 +250,24 @@ public sealed class SceneObject
         if (component != null && component.IsAlive) component.DestroyNow();
     }
 
+    // Destroyed effects and projectiles come by the dozen each second: the walk's list is kept for the next one.
+    [ThreadStatic] static Stack<List<Node>>? spareNodeLists;
+
     internal void DestroyNow()
     {
         if (!IsAlive) return;
-        var nodes = new List<Node>();
+        var spare = spareNodeLists ??= new Stack<List<Node>>();
+        var nodes = spare.Count > 0 ? spare.Pop() : new List<Node>();
+        try { DestroyNow(nodes); }
+        finally
+        {
+            nodes.Clear();
+            spare.Push(nodes);
+        }
+    }
+
+    void DestroyNow(List<Node> nodes)
+    {
         Node.CollectSelfAndDescendants(nodes);
         bool live = IsLive;
         if (live)
@@ -250,6 +290,41 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>Takes a live object out of the world for an instance pool: its components are disabled and see
+    /// <see cref="Component.OnDestroyed"/> as on destruction, its tweens end, and it is kept outside every scene,
+    /// alive and inert like a template, until it is reused.</summary>
+    internal void Park()
+    {
+        var spare = spareNodeLists ??= new Stack<List<Node>>();
+        var nodes = spare.Count > 0 ? spare.Pop() : new List<Node>();
+        try
+        {
+            Node.CollectSelfAndDescendants(nodes);
+            var host = EngineHost.Current;
+            if (IsLive)
+            {
+                foreach (var n in nodes)
+                    if (n.SceneObject.activeInHierarchy) Lifecycle.DisableComponents(n.SceneObject);
+                foreach (var n in nodes) Lifecycle.ParkComponents(n.SceneObject);
+            }
+            if (Node.Parent == null) Scene?.RemoveRoot(this);
+            Node.DetachRaw();
+            foreach (var n in nodes)
+            {
+                host.Tweens.Kill(n, complete: false);
+                var so = n.SceneObject;
+                so.activeInHierarchy = false;
+                so.IsTemplate = true;
+                so.Scene = null;
+            }
+        }
+        finally
+        {
+            nodes.Clear();
+            spare.Push(nodes);
+        }
+    }
 
     // ---- scene membership ----
 
@@ -285,10 +360,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Puts a detached clone into the world: under a parent or as a root of the active scene.</summary>
-    internal void PlaceDetached(Node? parent)
+    /// <param name="nodes">This object's subtree, self first (the cloner has it at hand).</param>
+    internal void PlaceDetached(Node? parent, List<Node> nodes)
     {
-        var nodes = new List<Node>();
-        Node.CollectSelfAndDescendants(nodes);
         Scene? scene = parent != null ? parent.SceneObject.Scene : EngineHost.Current.Scenes.SceneForNewObjects;
         bool template = parent?.SceneObject.IsTemplate ?? false;
         foreach (var n in nodes) { n.SceneObject.Scene = template ? null : scene; n.SceneObject.IsTemplate = template; }

@@ -12,6 +12,16 @@ public static class GameCameraRig
     /// <summary>How far behind the follow point the camera sits along its line of sight.</summary>
     public const float Distance = 11f;
 
+    /// <summary>
+    /// The fight's pose, local to the inner pivot: high above and well behind the mech, so that a fully dressed
+    /// mech stands in the lower part of the portrait view and the boss on its spot shows whole above its head.
+    /// </summary>
+    public static readonly (Vector3 Position, Vector3 Euler) BossFightPose = (new Vector3(0, 3.6f, -5f), new Vector3(-5, 0, 0));
+
+    /// <summary>The pose after the boss's death: low behind the flung body, under the gates' lintels, looking along
+    /// the track, so that the multiplier gates ahead and their values read as it passes them.</summary>
+    public static readonly (Vector3 Position, Vector3 Euler) BossEndPose = (new Vector3(0, -2.4f, -1.1f), new Vector3(-19, 0, 0));
+
     public static GameCameraController Build(SceneObject camera, GameSettings settings)
     {
         var hor = new SceneObject("CameraRig");
@@ -24,11 +34,11 @@ public static class GameCameraRig
         camera.Node.LocalPosition = Vector3.Zero;
         camera.Node.LocalRotation = Quaternion.Identity;
         var boss = new SceneObject("CameraBossPosition", parent.Node).Node;
-        boss.LocalPosition = new Vector3(0, 3f, 2f);
-        boss.LocalEulerAngles = new Vector3(6, 0, 0);
+        boss.LocalPosition = BossFightPose.Position;
+        boss.LocalEulerAngles = BossFightPose.Euler;
         var end = new SceneObject("CameraBossEndPosition", parent.Node).Node;
-        end.LocalPosition = new Vector3(0, 5f, 6f);
-        end.LocalEulerAngles = new Vector3(14, 0, 0);
+        end.LocalPosition = BossEndPose.Position;
+        end.LocalEulerAngles = BossEndPose.Euler;
 
         var rig = hor.AddComponent<GameCameraController>();
         rig.positionOffset = new Vector3(0, 2f, 3f);

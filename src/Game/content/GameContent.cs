@@ -6,7 +6,7 @@ public static class GameContent
 {
     /// <summary>
     /// References holding every template of the game as a recipe: the catalogue's levels (and the mech and combat
-    /// pieces they share) build ahead while the settings are read; the demo level only when something names it.
+    /// pieces they share) build ahead while the settings are read; a level only the tests name is built when asked for.
     /// </summary>
     public static AssetReferences CreateReferences()
     {
@@ -16,11 +16,11 @@ public static class GameContent
         var combat = new Lazy<CombatContent>(() => new CombatContent(), LazyThreadSafetyMode.None);
         var mech = new Lazy<SceneObject>(() => MechFactory.Build(combat.Value.Missile, combat.Value.Laser, combat.Value.BurstLaser), LazyThreadSafetyMode.None);
         refs.AddTemplate(MechFactory.TemplateName, () => mech.Value);
-        refs.AddTemplate(Levels.TestTrack, () => Levels.BuildTestTrack(mech.Value));
-        refs.AddTemplate(CombatLevels.Combat, () => CombatLevels.BuildCombat(mech.Value, combat.Value));
-        refs.AddTemplate(CombatLevels.Boss, () => CombatLevels.BuildBoss(mech.Value, combat.Value));
-        refs.AddTemplate(CombatLevels.BossBare, () => CombatLevels.BuildBareBoss(mech.Value, combat.Value), buildAhead: false);
-        refs.AddTemplate(Tovik.Demo.DemoLevel.TemplateName, () => Tovik.Demo.DemoLevel.Template, buildAhead: false);
+        refs.AddTemplate(Levels.TestTrack, () => WorldThemes.InWorld(Levels.BuildTestTrack(mech.Value), 0));
+        refs.AddTemplate(CombatLevels.Combat, () => WorldThemes.InWorld(CombatLevels.BuildCombat(mech.Value, combat.Value), 1));
+        refs.AddTemplate(CombatLevels.Boss, () => WorldThemes.InWorld(CombatLevels.BuildBoss(mech.Value, combat.Value), 2));
+        refs.AddTemplate(CombatLevels.BossBare, () => WorldThemes.InWorld(CombatLevels.BuildBareBoss(mech.Value, combat.Value), 2), buildAhead: false);
+        refs.AddTemplate(Tovik.Demo.DemoLevel.TemplateName, () => Tovik.Demo.DemoLevel.Template);
         return refs;
     }
 }

@@ -447,8 +447,9 @@ public sealed class UiSceneBuilder
         var coins = Ui.Rect(card.Node, "CoinsText", new Vector2(0, 350), new Vector2(800, 110));
         console.coinsText = new UiTextTarget(Ui.Text<UiRichText>(coins, "Coins 0", 80, UiStyle.Gold));
 
-        ConsoleButton(card.Node, "LevelDown", new Vector2(-205, 170), "Level -", () => console.SetNextLevel(false));
-        ConsoleButton(card.Node, "LevelUp", new Vector2(205, 170), "Level +", () => console.SetNextLevel(true));
+        // On the start screen the stepped level is built at once, ready to be played.
+        ConsoleButton(card.Node, "LevelDown", new Vector2(-205, 170), "Level -", () => { console.SetNextLevel(false); Manager.RebuildLevelOnStartScreen(); });
+        ConsoleButton(card.Node, "LevelUp", new Vector2(205, 170), "Level +", () => { console.SetNextLevel(true); Manager.RebuildLevelOnStartScreen(); });
         ConsoleButton(card.Node, "CoinsDown", new Vector2(-205, 10), "-1000", () => console.AddCoins(-1000));
         ConsoleButton(card.Node, "CoinsUp", new Vector2(205, 10), "+1000", () => console.AddCoins(1000));
         // Testers end the level being played without playing it through.

@@ -8,8 +8,12 @@ namespace App.Tests.Smoke;
 /// A real window in this process, and a click and a key tap made by the X server's test extension: press and
 /// release reach the server together, before the window's next poll, so both fall within one frame.
 /// </summary>
+[Collection(Alone)]
 public class QuickClickTests
 {
+    // Runs while no other test class runs, so no other window on the display takes the faked click or the key.
+    public const string Alone = "Quick click, alone on the display";
+
     sealed class TouchLog : Component
     {
         public readonly List<TouchPhase> phases = new();
@@ -75,3 +79,6 @@ public class QuickClickTests
         }
     }
 }
+
+[CollectionDefinition(QuickClickTests.Alone, DisableParallelization = true)]
+public sealed class QuickClickCollection { }

@@ -85,4 +85,33 @@ public class SleepingTests : PhysicsFixture
         Assert.Equal(before, box.Node.Position);
         Assert.True(box.IsSleeping); // adding an unrelated child did not wake it
     }
+
+    [Theory]
+    [InlineData(RigidBody.DefaultSleepThreshold, RigidBody.DefaultSleepDelay, false)]
+    [InlineData(1f, 1.5f, false)]
+    [InlineData(1f, 0.25f, true)]
+    public void ABodySpinningUnderItsSleepThresholdFallsAsleepAfterItsDelay(float spin, float delay, bool asleep)
+    {
+        var template = SceneObject.CreateTemplate("Spinner");
+        template.AddComponent<BoxCollider>();
+        var settings = template.AddComponent<RigidBody>();
+        settings.UseGravity = false;
+        settings.SleepSpinThreshold = spin;
+        settings.SleepDelay = delay;
+        // The settings travel with a clone.
+        var body = SceneObject.Instantiate(template).GetComponent<RigidBody>()!;
+        host.Step();
+        body.AngularVelocity = new Vector3(0, 0.6f, 0);
+        for (int i = 0; i < 40; i++) World.Step(0.02f);
+        Assert.Equal(asleep, body.IsSleeping);
+    }
+
+    [Fact]
+    public void ASleepThresholdOrDelayBelowZeroIsRefused()
+    {
+        var body = DynamicBox("Box", Vector3.Zero);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.SleepThreshold = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.SleepSpinThreshold = float.PositiveInfinity);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.SleepDelay = float.NaN);
+    }
 }

@@ -143,6 +143,7 @@ public class BossTests : CombatFixture
         SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
         host.Step(3);
         Assert.True(boss.isIdle);
+        Assert.False(boss.LifeBar!.SceneObject.ActiveSelf);
         float forward = MathEx.Lerp(25f, 100f, boss.ForceMultiplicator) / 4f;
         Assert.All(bodies, b =>
         {
@@ -274,6 +275,30 @@ public class BossTests : CombatFixture
         Assert.Same(MaterialFlash.White, torso.DrawnMaterial);
         host.StepSeconds(0.1f);
         Assert.Same(look, torso.DrawnMaterial);
+    }
+
+    [Fact]
+    public void UnderALaserStreamTheBossFlashesInABeatAndShowsItsOwnLooksBetween()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
+        host.Step(2);
+        var torso = boss.Node.Find("Torso/Mesh")!.SceneObject.GetComponent<MeshRenderer>()!;
+        int flashes = 0, longestWhite = 0, white = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
+            host.Step();
+            if (torso.DrawnMaterial == MaterialFlash.White)
+            {
+                if (white++ == 0) flashes++;
+                longestWhite = Math.Max(longestWhite, white);
+            }
+            else white = 0;
+        }
+        Assert.True(boss.life < 900f, $"the stream hit: life {boss.life}");
+        Assert.True(flashes >= 4, $"{flashes} flashes");
+        Assert.True(longestWhite * host.FrameDelta <= 0.1f, $"white for {longestWhite} frames in a row");
     }
 
     [Fact]

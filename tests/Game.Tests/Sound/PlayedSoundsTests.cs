@@ -10,9 +10,8 @@ public class PlayedSoundsTests : GameTest
 
     static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
 
-    string[] Play(string script, int frames, string? save = null)
+    string[] Play(string script, int frames)
     {
-        if (save != null) File.Copy(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", "saves", save), SavePath);
         host.Audio = audio;
         host.Screen.Width = 540;
         host.Screen.Height = 960;
@@ -34,7 +33,7 @@ public class PlayedSoundsTests : GameTest
     [Fact]
     public void TheBossFightThudsAtTheLandingThenFiresAndBlastsAndEndsWithTheFanfare()
     {
-        var names = Play("boss-win.txt", 1700, "level3.s");
+        var names = Play("boss-win.txt", 1750);
         int landing = Array.IndexOf(names, "BossLanding");
         Assert.Single(names, n => n == "BossLanding");
         Assert.DoesNotContain("Hurt", names[..landing]);
@@ -46,11 +45,12 @@ public class PlayedSoundsTests : GameTest
     [Fact]
     public void TheCombatLevelSoundsItsAttacks()
     {
-        var names = Play("combat-attacks.txt", 1700, "level2.s");
-        // The bare mech punches a wall down, then an enemy; the fitted weapons zap, whoosh and blast after.
-        Assert.Equal(["Button", "Punch", "Explosion", "Punch", "Fit"], names[..5]);
-        Assert.Contains("Laser", names[5..]);
-        Assert.Contains("Missile", names[5..]);
+        var names = Play("combat-attacks.txt", 1750);
+        // The console's Level + and Close, the start tap; the bare mech punches a wall down, then an enemy; the
+        // fitted weapons zap, whoosh and blast after.
+        Assert.Equal(["Button", "Button", "Button", "Punch", "Explosion", "Punch", "Fit"], names[..7]);
+        Assert.Contains("Laser", names[7..]);
+        Assert.Contains("Missile", names[7..]);
         Assert.True(Array.LastIndexOf(names, "Explosion") > Array.IndexOf(names, "Missile"));
         Assert.Empty(Errors);
     }

@@ -109,6 +109,32 @@ public class DebugConsolePanelTests : UiTest
         Assert.False(Panel.ActiveSelf);
     }
 
+    [Fact]
+    public void OnTheStartScreenASteppedLevelIsBuiltAtOnceButNotWhileAGameIsPlayed()
+    {
+        levels.simpleLevels.Add(Level("C"));
+        Boot();
+        for (int i = 0; i < 11; i++) ui.ConsoleOpener.Click();
+        Press("LevelUp");
+        Press("LevelUp");
+        Press("LevelDown");
+        Assert.Equal(3, gameResets);
+        Assert.Equal("B", BuiltLevel);
+        Assert.Equal("2", TextOf(ui.HudHigh.progressionBar.currentLevel));
+        Assert.Equal(new[] { ScreenHUDLow.ScreenName, StartScreen.ScreenName, ScreenHUDHigh.ScreenName }.Order(), Shown.Order());
+
+        Press("Close");
+        ui.StartButton.Click();
+        host.Step();
+        for (int i = 0; i < 11; i++) ui.ConsoleOpener.Click();
+        Press("LevelUp");
+        Assert.Equal(3, gameResets);
+        Assert.Equal("B", BuiltLevel);
+        Assert.Equal(3, Save.progression.level);
+    }
+
+    string BuiltLevel => levelManager.gameContainer!.GetChild(0).Name.Replace("(Clone)", "");
+
     void Press(string button) => Panel.Node.Find("Panel/Face/" + button)!.SceneObject.GetComponent<UiButton>()!.Click();
 }
 

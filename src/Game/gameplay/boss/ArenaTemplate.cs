@@ -9,7 +9,7 @@ using Engine;
 /// </summary>
 public static class ArenaTemplate
 {
-    public const float SpotDistance = 16f;
+    public const float SpotDistance = 22f;
 
     /// <summary>Where the gates stand past the spot, and what each is worth.</summary>
     public static readonly (float Z, float Value)[] Gates =

@@ -32,8 +32,18 @@ public class Boss : Component
     // The game's own end (a defeat, or a victory announced elsewhere) must not be followed by a second one.
     bool gameHasEnded;
 
+    /// <summary>Shortest time between two hit flashes: a laser stream hits on every frame, and a flash renewed
+    /// that often would hold the boss white and hide its colours for the whole stream.</summary>
+    public const float FlashInterval = 0.25f;
+    float sinceFlash = FlashInterval;
+
+    // A lasering window fires a bolt per frame from each point for at most 0.75 s, and every bolt ends in an
+    // explosion that lasts a second: that many are out at once.
+    const int ExplosionsPerLaserPoint = 45;
+
     protected override void OnFirstTick()
     {
+        Projectile.PrewarmExplosions(LaserTemplate, ExplosionsPerLaserPoint * LaserStartPoints.Count);
         Tweens.Sequence().AppendInterval(Rng.Range(1.5f, 2.5f)).AppendCallback(() =>
         {
             if (IsAlive) SetModeLasering();
@@ -52,6 +62,7 @@ public class Boss : Component
 
     protected override void OnTick()
     {
+        sinceFlash += Time.DeltaTime;
         if (PointToFollow != null)
         {
             PointToFollow.LocalPosition = Vector3.Zero;
@@ -126,7 +137,11 @@ public class Boss : Component
             life -= 15f;
         }
         life = Math.Clamp(life, 0f, 1000f);
-        if (laser != null || missile != null) GetComponent<HitFlash>()?.Flash();
+        if ((laser != null || missile != null) && sinceFlash >= FlashInterval)
+        {
+            sinceFlash = 0f;
+            GetComponent<HitFlash>()?.Flash();
+        }
         if (life <= 0f) Death();
     }
 
@@ -150,6 +165,8 @@ public class Boss : Component
         foreach (var n in Node.SelfAndDescendants()) n.SceneObject.Layer = PhysicsLayers.Debris;
         SceneObject.Layer = PhysicsLayers.Debris;
         foreach (var point in LaserStartPoints) if (point.IsAlive) point.SceneObject.SetActive(false);
+        // An empty bar tumbling with the pieces reads as a black slab in front of the gates.
+        LifeBar?.SceneObject.SetActive(false);
         leftForce = -Vector3.UnitX * Rng.Range(-100f, 100f) * ForceMultiplicator;
         Fling(MathEx.Lerp(25f, 100f, ForceMultiplicator));
         Tweens.Sequence()

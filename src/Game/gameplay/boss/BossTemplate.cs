@@ -10,6 +10,8 @@ using Engine;
 public static class BossTemplate
 {
     public const float Height = 8.4f;
+    /// <summary>Width across the shoulders.</summary>
+    public const float Width = 6.3f;
 
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(new Palette("Boss")
         .Add("hull", Color.FromHex("#3B4150"))
@@ -51,7 +53,9 @@ public static class BossTemplate
             Part(ragdoll, root, "Shoulder" + s, new Vector3(side * 2.4f, 6.3f, 0f), new Vector3(1.5f, 1.1f, 1.6f), "trim");
             Part(ragdoll, root, "Arm" + s, new Vector3(side * 2.5f, 4.7f, 0.2f), new Vector3(1f, 2.2f, 1f), "hull");
             var cannon = Part(ragdoll, root, "Cannon" + s, new Vector3(side * 2.5f, 3.6f, 1.1f), new Vector3(0.9f, 0.9f, 2f), "hullLight");
-            var muzzle = Kit.Sphere(cannon, "Muzzle", 0.5f, new Vector3(0f, 0f, 1.05f), "muzzle");
+            // The bore glows red at all times so the cannons read as weapons; the muzzle flares over it in a burst.
+            Kit.Box(cannon, "Bore", new Vector3(0.55f, 0.55f, 0.1f), new Vector3(0f, 0f, 1.02f), "eye");
+            var muzzle = Kit.Sphere(cannon, "Muzzle", 0.8f, new Vector3(0f, 0f, 1.1f), "muzzle");
             muzzle.SceneObject.SetActive(false);
             boss.LaserStartPoints.Add(muzzle);
             Part(ragdoll, root, "Leg" + s, new Vector3(side * 0.8f, 1.5f, 0f), new Vector3(1.1f, 3f, 1.3f), "hull");
@@ -67,14 +71,14 @@ public static class BossTemplate
         release.alsoRelease.Add(core);
 
         // The life bar: a dark frame with a fill that shrinks to the left, above the head.
-        var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 1.2f, 0f));
+        var bar = Kit.Pivot(root, "LifeBar", new Vector3(0f, Height + 2f, 0f));
         var frame = new SceneObject("Frame", bar).AddComponent<SpriteRenderer>();
-        frame.size = new Vector2(4.2f, 0.55f);
+        frame.size = new Vector2(5.4f, 0.7f);
         frame.color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
         // The bar is turned to look at the camera, so its own +x is on the camera's left: the fill starts there.
-        var filler = Kit.Pivot(bar, "Filler", new Vector3(2f, 0f, 0.01f));
+        var filler = Kit.Pivot(bar, "Filler", new Vector3(2.55f, 0f, 0.01f));
         var fill = filler.SceneObject.AddComponent<SpriteRenderer>();
-        fill.size = new Vector2(4f, 0.38f);
+        fill.size = new Vector2(5.1f, 0.46f);
         fill.pivot = new Vector2(0f, 0.5f);
         fill.sortingQueue = Material.TransparentQueue + 1;
         boss.LifeBar = bar;

@@ -83,13 +83,13 @@ public class Enemy : Component
                 foreach (var piece in toActivate)
                 {
                     if (!piece.IsAlive) continue;
-                    var effect = SceneObject.Instantiate(particuleGundamPart);
+                    var effect = InstancePool.Spawn(particuleGundamPart);
                     var n = effect.Node;
                     n.SetParent(piece.Parent, keepWorldPlacement: true);
                     n.LocalScale *= 1.5f;
                     n.LocalPosition = piece.LocalPosition;
                     n.Rotation = piece.Rotation;
-                    SceneObject.Destroy(effect, 5f);
+                    InstancePool.Release(effect, 5f);
                 }
             });
     }

@@ -5,7 +5,7 @@ using Tovik.Haptic;
 /// <summary>
 /// The flight every bolt and missile shares: speed scaled once by the player's size, a lifetime that ends in an
 /// explosion, a launch orientation and scale, a straight flight along a direction read every tick, and an
-/// explosion that spawns an effect (gone after 1 s) and removes the projectile.
+/// explosion that spawns an effect (gone after 1 s, then kept for the next explosion) and removes the projectile.
 /// </summary>
 public abstract class Projectile : Component
 {
@@ -68,11 +68,11 @@ public abstract class Projectile : Component
         SceneObject? effect = null;
         if (template != null)
         {
-            effect = SceneObject.Instantiate(template);
+            effect = InstancePool.Spawn(template);
             effect.Node.Position = Node.Position;
         }
         Tweens.Complete(Node, withCallbacks: false);
-        if (effect != null) SceneObject.Destroy(effect, 1f);
+        if (effect != null) InstancePool.Release(effect, 1f);
         SceneObject.Destroy(SceneObject);
     }
 
@@ -91,6 +91,16 @@ public abstract class Projectile : Component
         float x = Rng.Range(minPitch, maxPitch);
         float z = Rng.Range(-1f, 1f);
         Node.TweenRotate(new Vector3(x, 0f, z), 0.125f, RotateMode.Fast).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>Readies <paramref name="count"/> explosions of a projectile template ahead of a barrage, so its
+    /// shots explode without cloning mid-fight.</summary>
+    public static void PrewarmExplosions(SceneObject? projectileTemplate, int count)
+    {
+        var template = projectileTemplate?.GetComponent<Projectile>()?.ExplosionTemplate;
+        if (template == null) return;
+        int missing = count - InstancePool.ParkedCount(template);
+        if (missing > 0) InstancePool.Prewarm(template, missing);
     }
 
     /// <summary>Removes a projectile that met a target which swallows it: no explosion, no tween callbacks.</summary>

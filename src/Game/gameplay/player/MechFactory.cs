@@ -218,7 +218,7 @@ public static class MechFactory
         return skin;
     }
 
-    /// <summary>A billboard bar above the head: a dark back, a fill cut from the right by the life fraction.
+    /// <summary>A billboard bar above the head: a dark back, a fill that shrinks towards its left end with the life fraction.
     /// Hidden until the boss fight shows it.</summary>
     static void BuildLifeBar(Player_Gundam mech, Node root)
     {
@@ -226,7 +226,9 @@ public static class MechFactory
         var back = new SceneObject("Back", bar).AddComponent<SpriteRenderer>();
         back.size = new Vector2(1.3f, 0.2f);
         back.color = new Color(0.08f, 0.1f, 0.14f, 0.85f);
-        var filler = Kit.Pivot(bar, "Filler", new Vector3(-0.61f, 0, -0.01f));
+        // The bar is turned to look at the camera, so its own +x is on the camera's left: the fill starts there
+        // and its billboard runs to the right, shrinking back towards that end.
+        var filler = Kit.Pivot(bar, "Filler", new Vector3(0.61f, 0, 0.01f));
         var fill = filler.SceneObject.AddComponent<SpriteRenderer>();
         fill.size = new Vector2(1.22f, 0.13f);
         fill.pivot = new Vector2(0f, 0.5f);

@@ -182,12 +182,12 @@ public partial class Player_Gundam : CharacterPlayer
     void SpawnFitParticles(Node node)
     {
         if (particuleGundamPart == null || node.Parent == null) return;
-        var fx = SceneObject.Instantiate(particuleGundamPart);
+        var fx = InstancePool.Spawn(particuleGundamPart);
         fx.Node.SetParent(node.Parent, keepWorldPlacement: true);
         fx.Node.LocalScale *= 1.5f;
         fx.Node.LocalPosition = node.LocalPosition;
         fx.Node.Rotation = node.Rotation;
-        SceneObject.Destroy(fx, 5f);
+        InstancePool.Release(fx, 5f);
     }
 
     /// <summary>The mech grows (or shrinks) by <paramref name="factor"/> and its skin by the inverse, so the skin keeps its world size.</summary>
@@ -207,10 +207,10 @@ public partial class Player_Gundam : CharacterPlayer
             if (node == null || !node.IsAlive) continue;
             if (particuleGundamPartLose != null)
             {
-                var fx = SceneObject.Instantiate(particuleGundamPartLose);
+                var fx = InstancePool.Spawn(particuleGundamPartLose);
                 fx.Node.LocalScale *= 0.5f;
                 fx.Node.SetPositionAndRotation(node.Position, node.Rotation);
-                SceneObject.Destroy(fx, 5f);
+                InstancePool.Release(fx, 5f);
             }
             var meshes = node.SceneObject.GetComponentsInChildren<MeshRenderer>();
             foreach (var mesh in meshes)
@@ -233,6 +233,8 @@ public partial class Player_Gundam : CharacterPlayer
         return false;
     }
 
+    const float DebrisSleepSpin = 6f, DebrisSleepDelay = 0.25f;
+
     /// <summary>A loose copy of one mesh of a lost piece: same world size, on the debris layer, shrinking away
     /// under the mech's parent (so it goes with the level), thrown by a small explosion.</summary>
     void SpawnDebris(MeshRenderer mesh)
@@ -247,9 +249,13 @@ public partial class Player_Gundam : CharacterPlayer
         }
         copy.Node.SetParent(Node.Parent, keepWorldPlacement: true);
         copy.Node.TweenScale(Vector3.Zero, 2f).SetEase(Ease.OutQuad);
+        // The body first: a collider added before it would get a static body of its own, then move house.
+        var body = copy.AddComponent<RigidBody>();
         var collider = copy.AddComponent<MeshCollider>();
         if (mesh.sharedMesh != null) collider.SetMesh(mesh.sharedMesh);
-        var body = copy.AddComponent<RigidBody>();
+        // Shrunk away it is out of sight: rather than spin on a point for seconds, it rests as soon as it slows.
+        body.SleepSpinThreshold = DebrisSleepSpin;
+        body.SleepDelay = DebrisSleepDelay;
         body.AddExplosionForce(20f, EngineHost.Current.Random.InsideUnitSphere * 5f, 10f);
     }
 

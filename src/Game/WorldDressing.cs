@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Tovik;
+
+/// <summary>
+/// Shows the look of the current level's world: each time a level is created it picks the level's theme,
+/// builds that world's look the first time it is needed, hides the others, lights the scene in the theme's
+/// colours, and clears the scenery off any wide ground the level brings (a boss arena). The sky follows the
+/// camera's colour, which the catalogue sets per level; when the catalogue does not, the theme sets it.
+/// </summary>
+public sealed class WorldDressing : Component
+{
+    public Camera? camera;
+    public Light? sun;
+
+    readonly Dictionary<WorldTheme, (SceneObject Root, List<ClearablePiece> Pieces)> looks = new();
+
+    /// <summary>The theme on show.</summary>
+    public WorldTheme? Theme { get; private set; }
+
+    protected override void OnCreated() => GameManager.OnLevelCreated += GameManager_OnLevelCreated;
+    protected override void OnDestroyed() => GameManager.OnLevelCreated -= GameManager_OnLevelCreated;
+
+    void GameManager_OnLevelCreated()
+    {
+        var container = LevelManager.Instance?.gameContainer;
+        var level = container is { ChildCount: > 0 } ? container.GetChild(container.ChildCount - 1).SceneObject : null;
+        Show(WorldThemes.WorldOf(level));
+        ClearGroundOf(level);
+    }
+
+    /// <summary>Shows the look of world <paramref name="world"/> (0-based, repeating past the last theme).</summary>
+    public WorldTheme Show(int world)
+    {
+        var theme = WorldThemes.For(world);
+        if (!looks.ContainsKey(theme))
+        {
+            var root = new SceneObject("Look " + theme.Name, Node);
+            looks[theme] = (root, GameEnvironment.BuildLook(root.Node, theme));
+        }
+        foreach (var (t, look) in looks)
+            if (look.Root.ActiveSelf != (t == theme)) look.Root.SetActive(t == theme);
+        Theme = theme;
+
+        if (sun != null)
+        {
+            sun.color = theme.Sun;
+            sun.intensity = theme.SunIntensity;
+            sun.ambientColor = theme.SkyFill;
+            sun.groundColor = theme.GroundBounce;
+        }
+        if (camera != null && LevelManager.Instance?.levelSettings is not { hasChangingBackgrounds: true })
+            camera.backgroundColor = theme.Sky;
+        return theme;
+    }
+
+    /// <summary>
+    /// Hides the stretches of scenery and runway on ground the level brings itself (a flat part wider than two
+    /// tracks), so an arena is neither cluttered with trees nor striped with lane lines; shows all the others.
+    /// </summary>
+    public void ClearGroundOf(SceneObject? level)
+    {
+        if (Theme == null) return;
+        var floors = new List<(Vector2 Min, Vector2 Max)>();
+        if (level != null)
+            foreach (var r in level.GetComponentsInChildren<MeshRenderer>())
+                if (r.sharedMesh is { } mesh && Footprint(mesh, r.Node.LocalToWorld) is var (min, max, height)
+                    && max.X - min.X > 2f * GameEnvironment.TrackWidth && height < 2f)
+                    floors.Add((min, max));
+        foreach (var (piece, min, max, whenCovered) in looks[Theme].Pieces)
+        {
+            bool cleared = floors.Exists(f => whenCovered
+                ? min.X >= f.Min.X && max.X <= f.Max.X && min.Y >= f.Min.Y && max.Y <= f.Max.Y
+                : min.X < f.Max.X && max.X > f.Min.X && min.Y < f.Max.Y && max.Y > f.Min.Y);
+            if (piece.ActiveSelf == cleared) piece.SetActive(!cleared);
+        }
+    }
+
+    /// <summary>A mesh's world-space extent on the ground (x, z) and its height.</summary>
+    static (Vector2 Min, Vector2 Max, float Height) Footprint(Mesh mesh, Matrix4x4 toWorld)
+    {
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var local = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y, (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+            var p = Vector3.Transform(local, toWorld);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        return (new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z), hi.Y - lo.Y);
+    }
+}

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Takes the key screenshots of the game from the scripted inputs in examples/, in a real window (under Xvfb when
+# there is no display), into docs/screenshots/ (or the folder given). Each line: script, frames, window, extra options.
+#   tools/screenshots.sh [OUT_DIR]
+set -u
+root=$(cd "$(dirname "$0")/.." && pwd)
+out=${1:-$root/docs/screenshots}
+mkdir -p "$out"
+dotnet build "$root/src/App" -c Release -v q -nologo >/dev/null || { echo "Release build failed"; exit 1; }
+exe=$(ls "$root"/src/App/bin/Release/net*/MechRunner "$root"/src/App/bin/Release/net*/*/MechRunner 2>/dev/null | head -n 1)
+[ -x "$exe" ] || { echo "no built executable"; exit 1; }
+run=()
+[ -z "${DISPLAY:-}" ] && run=(xvfb-run -a -s "-screen 0 1920x1080x24")
+shots=(
+  "mech-run 200 540x960 -"               # the bare mech at the start of the run
+  "mech-run 720 540x960 -"               # after three fits: bigger and dressed
+  "combat-attacks 395 540x960 -"         # the big punch on an enemy
+  "combat-attacks 625 540x960 -"         # the laser stream
+  "combat-attacks 1100 540x960 -"        # a burst
+  "combat-attacks 1580 540x960 -"        # missiles
+  "boss-win 1150 540x960 -"              # the boss fight
+  "boss-win 1340 540x960 -"              # the dead boss flung through the gates
+  "boss-win 1650 540x960 -"              # the victory screen
+  "boss-lose 1330 540x960 -"             # the boss's bolts on the bare mech
+  "boss-lose 1550 540x960 -"             # the defeat screen
+  "session-flow 50 540x960 -"            # the start screen
+  "session-flow 1450 540x960 -"          # the end screen
+  "session-flow 1530 540x960 -"          # collect: the coins fly
+  "session-flow 1700 540x960 -"          # the next level's start screen (level 2)
+  "session-flow 50 1600x900 -"           # the start screen in a wide window
+  "session-flow 1450 1600x900 -"         # the end screen in a wide window
+  "demo-win 400 540x960 --demo"          # the humanoid walks around the sentinels
+  "demo-lose 560 540x960 --demo"         # ... and bumps one
+  "demo-first-person 400 540x960 --demo,--first-person"  # first person, twin sticks
+  "sandbox-art 61 540x960 --sandbox"     # the art bench
+  "sandbox-figures 330 540x960 --sandbox" # animated figure and ragdoll
+)
+for s in "${shots[@]}"; do
+  read -r name frames window extra <<<"$s"
+  opts=()
+  [ "$extra" != "-" ] && IFS=, read -r -a opts <<<"$extra"
+  file="$out/$name-$frames-$window.png"
+  data=$(mktemp -d)
+  "${run[@]}" "$exe" "${opts[@]}" --window "$window" --fixed-dt 0.0166667 --input "$root/examples/$name.txt" \
+    --frames "$frames" --screenshot "$file" --data-dir "$data" >"$data/log" 2>&1 \
+    && echo "$file" || { echo "failed: $name $frames"; tail -n 3 "$data/log"; }
+  rm -rf "$data"
+done
