@@ -39,13 +39,19 @@ internal sealed class UiTextures
     /// <summary>Frees textures no longer used by anything drawn (raw images of destroyed objects).</summary>
     public void Prune(HashSet<PixelTexture> inUse)
     {
-        foreach (var (tex, entry) in uploaded.ToArray())
+        // Collected first, into a list kept between calls: a prune allocates nothing.
+        unused.Clear();
+        foreach (var (tex, entry) in uploaded)
+            if (!entry.Mips && !inUse.Contains(tex)) unused.Add(tex);
+        foreach (var tex in unused)
         {
-            if (entry.Mips || inUse.Contains(tex)) continue;
-            RL.UnloadTexture(entry.Gpu);
+            RL.UnloadTexture(uploaded[tex].Gpu);
             uploaded.Remove(tex);
         }
+        unused.Clear();
     }
+
+    readonly List<PixelTexture> unused = new();
 
     public void Clear()
     {

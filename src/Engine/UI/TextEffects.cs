@@ -74,12 +74,15 @@ public static class TextEffects
     /// Screen pixels (y up) that the runs cover with every pass drawn: each run's box, a quarter of its size below
     /// for descenders, moved by every pass offset, and a pixel spare for smoothed edges.
     /// </summary>
-    public static Rect Extent(IReadOnlyList<TextRun> runs, List<TextPass> passes)
+    /// <remarks>Generic and indexed, so a layout's run view is neither boxed nor enumerated through an interface:
+    /// a fading text redrawn every frame allocates nothing here.</remarks>
+    public static Rect Extent<TRuns>(TRuns runs, List<TextPass> passes) where TRuns : IReadOnlyList<TextRun>
     {
         if (runs.Count == 0) return default;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var r in runs)
+        for (int i = 0; i < runs.Count; i++)
         {
+            var r = runs[i];
             minX = MathF.Min(minX, r.TopLeft.X);
             maxX = MathF.Max(maxX, r.TopLeft.X + r.Width);
             maxY = MathF.Max(maxY, r.TopLeft.Y);

@@ -25,6 +25,8 @@ public readonly record struct TextRun(string Text, Vector2 TopLeft, float SizePx
 public sealed class TextLayoutResult
 {
     internal readonly List<TextRun> runs = new();
+    // Each run's colour before the tint, so a new tint recolours the runs without laying them out again.
+    internal readonly List<Color> untinted = new();
 
     public ListView<TextRun> Runs => new(runs);
     public Vector2 Size { get; internal set; }
@@ -65,7 +67,12 @@ public static class TextLayout
         public readonly List<int> Placed = new(); // piece indices line by line, dropped spaces left out
         public readonly List<Line> Lines = new();
         public readonly RichSpan[] One = new RichSpan[1];
+        // The words and lines cut from texts laid out again and again (a title that grows and shrinks) are cut once:
+        // a steady animation allocates nothing. Emptied when it grows large, so changing texts cannot fill it up.
+        public readonly Dictionary<(string Source, int Start, int Length), string> Slices = new();
     }
+
+    const int MaxSlices = 2048;
 
     [ThreadStatic] static Scratch? scratch;
 
@@ -74,6 +81,27 @@ public static class TextLayout
         var result = new TextLayoutResult();
         Layout(text, rect, pixelsPerUnit, measurer, tint, result);
         return result;
+    }
+
+    /// <summary>
+    /// Copies a layout into <paramref name="into"/> with its runs coloured under another tint: all a change of tint
+    /// alone needs (a pulsing or fading text), with nothing measured or allocated.
+    /// </summary>
+    /// <param name="colour">The runs' own colour, for a plain text whose colour changed (every run has it); null keeps theirs.</param>
+    public static void Retint(TextLayoutResult from, Color tint, TextLayoutResult into, Color? colour = null)
+    {
+        if (ReferenceEquals(from, into)) throw new ArgumentException("A layout is retinted into another result.", nameof(into));
+        into.runs.Clear();
+        into.untinted.Clear();
+        for (int i = 0; i < from.runs.Count; i++)
+        {
+            var own = colour ?? from.untinted[i];
+            into.runs.Add(from.runs[i] with { Color = own * tint });
+            into.untinted.Add(own);
+        }
+        into.Size = from.Size;
+        into.SizePx = from.SizePx;
+        into.LineCount = from.LineCount;
     }
 
     /// <summary>Lays the text out into <paramref name="into"/>, replacing what it held.</summary>
@@ -165,7 +193,14 @@ public static class TextLayout
 
     static bool IsCrLf(string t, int i) => t[i] == '\r' && i + 1 < t.Length && t[i + 1] == '\n';
 
-    static string Slice(string t, int start, int length) => start == 0 && length == t.Length ? t : t.Substring(start, length);
+    static string Slice(string t, int start, int length)
+    {
+        if (start == 0 && length == t.Length) return t;
+        var slices = scratch!.Slices;
+        if (slices.TryGetValue((t, start, length), out var cut)) return cut;
+        if (slices.Count >= MaxSlices) slices.Clear();
+        return slices[(t, start, length)] = t.Substring(start, length);
+    }
 
     /// <summary>Fills the lines at scale <paramref name="k"/>: breaks, wrapping within the rect's width.</summary>
     static void Break(Scratch s, UiText text, Rect rect, float k)
@@ -233,6 +268,7 @@ public static class TextLayout
         var (width, height) = Extent(s, text, ppu, k);
         var runs = into.runs;
         runs.Clear();
+        into.untinted.Clear();
         int col = (int)text.alignment % 3, row = (int)text.alignment / 3;
         float top = row switch
         {
@@ -262,6 +298,7 @@ public static class TextLayout
                 float size = p.SizeUnits * k * ppu;
                 float runTop = lineTop - (lineSize - size) * BaselineShare;
                 runs.Add(new TextRun(RunText(spans, pieces, placed, i, j), new Vector2(lx, runTop), size, p.Color * tint, p.Bold, w * k));
+                into.untinted.Add(p.Color);
                 lx += w * k;
                 i = j;
             }

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Keeps each text's last layout and lays it out again only when something it depends on changed: the string,
-/// the style fields, the rect, the pixel scale, the tint or the measurer. Texts not drawn since the previous
+/// the style fields, the rect, the pixel scale or the measurer; a change of tint alone recolours the runs. Texts not drawn since the previous
 /// <see cref="EndFrame"/> are forgotten there.
 /// </summary>
 public sealed class TextLayoutCache
@@ -24,6 +24,10 @@ public sealed class TextLayoutCache
 
     readonly Dictionary<UiText, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<UiText> stale = new();
+    // Entries of forgotten texts, reused: a text that blinks out for a frame (a pulse down to nothing) comes back
+    // into an entry whose buffers have their size already.
+    readonly Stack<Entry> free = new();
+    const int MaxFree = 64;
     int frame;
 
     public int Count => entries.Count;
@@ -34,11 +38,24 @@ public sealed class TextLayoutCache
             text.autoSize, text.minSize, text.maxSize, text.lineSpacing, text.color, rect, pixelsPerUnit, tint, measurer);
         if (!entries.TryGetValue(text, out var entry))
         {
-            entry = new Entry();
+            if (!free.TryPop(out entry)) entry = new Entry();
+            entry.Current = -1;
             entries[text] = entry;
         }
         else if (entry.Inputs == inputs)
         {
+            entry.Frame = frame;
+            return entry.Layout;
+        }
+        else if (entry.Inputs with { Tint = tint } == inputs
+                 || (text.GetType() == typeof(UiText) && entry.Inputs with { Tint = tint, Color = text.color } == inputs))
+        {
+            // Only the tint moved, or a plain text's colour (a pulsing or fading text): the same runs in new colours.
+            var last = entry.Layout;
+            bool recoloured = entry.Inputs.Color != inputs.Color;
+            entry.Inputs = inputs;
+            entry.Current = (entry.Current + 1) & 1;
+            TextLayout.Retint(last, tint, entry.Layout, recoloured ? text.color : null);
             entry.Frame = frame;
             return entry.Layout;
         }
@@ -54,10 +71,17 @@ public sealed class TextLayoutCache
     {
         foreach (var (text, entry) in entries)
             if (entry.Frame != frame) stale.Add(text);
-        foreach (var text in stale) entries.Remove(text);
+        foreach (var text in stale)
+        {
+            if (entries.Remove(text, out var gone) && free.Count < MaxFree) free.Push(gone);
+        }
         stale.Clear();
         frame++;
     }
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        entries.Clear();
+        free.Clear();
+    }
 }
