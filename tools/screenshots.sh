@@ -41,7 +41,7 @@ for s in "${shots[@]}"; do
   [ "$extra" != "-" ] && IFS=, read -r -a opts <<<"$extra"
   file="$out/$name-$frames-$window.png"
   data=$(mktemp -d)
-  "${run[@]}" "$exe" "${opts[@]}" --window "$window" --fixed-dt 0.0166667 --input "$root/examples/$name.txt" \
+  "${run[@]}" "$exe" "${opts[@]}" --window "$window" --fps 0 --fixed-dt 0.0166667 --input "$root/examples/$name.txt" \
     --frames "$frames" --screenshot "$file" --data-dir "$data" >"$data/log" 2>&1 \
     && echo "$file" || { echo "failed: $name $frames"; tail -n 3 "$data/log"; }
   rm -rf "$data"
