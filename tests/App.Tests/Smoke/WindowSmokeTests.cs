@@ -25,8 +25,13 @@ public class WindowSmokeTests : IDisposable
     (int Code, string Output) RunAppAt(string appDll, params string[] args)
     {
         var run = RunOnce(appDll, args);
-        // A busy X server now and then refuses a connection (the window library then crashes): try once more.
-        if (run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal)) run = RunOnce(appDll, args);
+        // A busy X server now and then refuses a connection (the window library then crashes): try again after a
+        // short pause, a few times, before calling it a failure.
+        for (int attempt = 1; attempt < 5 && run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+        {
+            Thread.Sleep(300 * attempt);
+            run = RunOnce(appDll, args);
+        }
         return run;
     }
 
