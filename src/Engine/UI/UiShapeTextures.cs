@@ -33,7 +33,7 @@ public static class UiShapeTextures
         UiIcon.ArrowLeft => p => (Arrow(new(-p.X, p.Y)), 1f),
         UiIcon.ArrowUp => p => (Arrow(new(p.Y, p.X)), 1f),
         UiIcon.ArrowDown => p => (Arrow(new(-p.Y, p.X)), 1f),
-        UiIcon.Star => p => (Star(p, 0.95f, 0.45f), 1f),
+        UiIcon.Star => p => (PictureShapes.Star(p, Vector2.Zero, 0.95f, 0.45f), 1f),
         UiIcon.Gear => p => (Gear(p), 1f),
         UiIcon.Hand => p => (Hand(p), 1f),
         UiIcon.Coin => Coin,
@@ -56,39 +56,13 @@ public static class UiShapeTextures
 
     static float Circle(Vector2 p, float r) => p.Length() - r;
 
-    static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length();
-    }
+    static float Segment(Vector2 p, Vector2 a, Vector2 b) => PictureShapes.Segment(p, a, b);
 
     static float Segment(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => MathF.Min(Segment(p, a, b), Segment(p, b, c));
 
     static float Arrow(Vector2 p) =>
         MathF.Min(Segment(p, new(-0.7f, 0f), new(0.62f, 0f)), Segment(p, new(0.12f, 0.5f), new(0.66f, 0f), new(0.12f, -0.5f))) - 0.13f;
 
-    static float Box(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    // A five-pointed star (outer radius r, inner share rf), point up.
-    static float Star(Vector2 p, float r, float rf)
-    {
-        var k1 = new Vector2(0.809016994f, -0.587785252f);
-        var k2 = new Vector2(-k1.X, k1.Y);
-        p.X = MathF.Abs(p.X);
-        p -= 2f * MathF.Max(Vector2.Dot(k1, p), 0f) * k1;
-        p -= 2f * MathF.Max(Vector2.Dot(k2, p), 0f) * k2;
-        p.X = MathF.Abs(p.X);
-        p.Y -= r;
-        var ba = rf * new Vector2(-k1.Y, k1.X) - new Vector2(0, 1);
-        float h = Math.Clamp(Vector2.Dot(p, ba) / Vector2.Dot(ba, ba), 0f, r);
-        return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
-    }
 
     static float Gear(Vector2 p)
     {
@@ -102,7 +76,7 @@ public static class UiShapeTextures
     // A hand pointing up, as in "tap here" hints.
     static float Hand(Vector2 p)
     {
-        float palm = Box(p, new(0.06f, -0.38f), new(0.36f, 0.32f), 0.16f);
+        float palm = PictureShapes.RoundedBox(p, new(0.06f, -0.38f), new(0.36f, 0.32f), 0.16f);
         float index = Segment(p, new(-0.17f, -0.25f), new(-0.17f, 0.78f)) - 0.115f;
         float fingers = MathF.Min(MathF.Min(Circle(p - new Vector2(0.03f, -0.04f), 0.11f), Circle(p - new Vector2(0.2f, -0.07f), 0.105f)),
             Circle(p - new Vector2(0.35f, -0.12f), 0.095f));
