@@ -119,49 +119,18 @@ public static class SandboxFigures
 
 /// <summary>Shows the figure bench in place of the main one: the camera moves to its view and the other canvases
 /// hide until it is toggled off.</summary>
-public sealed class FigureBench : Component
+public sealed class FigureBench : SandboxPage
 {
-    public Node? view;
-    public Canvas? canvas;
     public UiText? caption;
     public AnimationController? controller;
-    readonly List<Canvas> hidden = new();
-    Vector3 camPosition;
-    Quaternion camRotation;
 
-    public bool IsShown { get; private set; }
-
-    protected override void OnCreated() => canvas?.SceneObject.SetActive(false);
+    protected override Key ToggleKey => SandboxFigures.ToggleKey;
 
     protected override void OnTick()
     {
-        if (Input.GetKeyDown(SandboxFigures.ToggleKey)) Show(!IsShown);
+        base.OnTick();
         if (IsShown && caption != null && controller != null)
             caption.text = controller.IsInTransition ? $"{controller.CurrentStateName} (fading in)" : controller.CurrentStateName ?? "";
-    }
-
-    public void Show(bool show)
-    {
-        if (show == IsShown || Camera.Main is not { } cam || view == null || canvas == null) return;
-        IsShown = show;
-        if (show)
-        {
-            camPosition = cam.Node.Position;
-            camRotation = cam.Node.Rotation;
-            cam.Node.SetPositionAndRotation(view.Position, view.Rotation);
-            hidden.Clear();
-            foreach (var c in EngineHost.Current.Scenes.FindAll<Canvas>())
-                if (c != canvas && c.IsRoot && c.SceneObject.ActiveSelf) hidden.Add(c);
-            foreach (var c in hidden) c.SceneObject.SetActive(false);
-            canvas.SceneObject.SetActive(true);
-        }
-        else
-        {
-            cam.Node.SetPositionAndRotation(camPosition, camRotation);
-            canvas.SceneObject.SetActive(false);
-            foreach (var c in hidden) if (c.IsAlive) c.SceneObject.SetActive(true);
-            hidden.Clear();
-        }
     }
 }
 
