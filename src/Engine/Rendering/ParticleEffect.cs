@@ -43,10 +43,7 @@ public sealed class ParticleEffect : Renderer, IReusable
 
     Particle[] particles = Array.Empty<Particle>();
     int count;
-    float time;          // seconds since play, delay included
-    float emitDebt;      // fractional particles owed by the rate
-    int cycle;
-    int nextBurst;
+    EmissionClock clock;
     bool playing, emitting, controlled;
 
     public bool IsPlaying => playing;
@@ -90,8 +87,7 @@ public sealed class ParticleEffect : Renderer, IReusable
     public void ResetForReuse()
     {
         count = 0;
-        time = emitDebt = 0f;
-        cycle = nextBurst = 0;
+        clock.Restart();
         playing = emitting = controlled = false;
     }
 
@@ -104,7 +100,7 @@ public sealed class ParticleEffect : Renderer, IReusable
             e.controlled = true;
             if (e.playing && e.emitting) continue;
             e.playing = e.emitting = true;
-            e.time = 0; e.emitDebt = 0; e.cycle = 0; e.nextBurst = 0;
+            e.clock.Restart();
             e.EnsureCapacity();
         }
     }
@@ -180,7 +176,8 @@ public sealed class ParticleEffect : Renderer, IReusable
     {
         var random = EngineHost.Current.Random;
         if (particles.Length != Math.Max(1, maxParticles)) EnsureCapacity();
-        if (emitting) EmitFor(dt, random);
+        if (emitting)
+            for (int due = clock.Advance(dt, duration, startDelay, rateOverTime, looping, bursts, ref emitting); due > 0; due--) Spawn(random);
 
         var gravity = new Vector3(0, -9.81f * gravityModifier, 0);
         if (!worldSpace) gravity = Vector3.TransformNormal(gravity, Node.WorldToLocal);
@@ -199,37 +196,6 @@ public sealed class ParticleEffect : Renderer, IReusable
             p.Position += p.Velocity * dt;
         }
         if (!emitting && count == 0) playing = false;
-    }
-
-    void EmitFor(float dt, RandomSource random)
-    {
-        float d = MathF.Max(duration, 1e-3f);
-        float remaining = dt;
-        while (remaining > 0f && emitting)
-        {
-            float cycleStart = startDelay + cycle * d;
-            float cycleEnd = cycleStart + d;
-            float step = MathF.Min(remaining, cycleEnd - time);
-            float from = time, to = time + step;
-            // Rate: only the part of the step that lies inside the cycle (after the delay) emits.
-            float active = MathF.Max(0f, to - MathF.Max(from, cycleStart));
-            emitDebt += rateOverTime * active;
-            int n = (int)emitDebt;
-            emitDebt -= n;
-            for (int i = 0; i < n; i++) Spawn(random);
-            while (nextBurst < bursts.Count && cycleStart + bursts[nextBurst].Time <= to + 1e-6f)
-            {
-                for (int i = 0; i < bursts[nextBurst].Count; i++) Spawn(random);
-                nextBurst++;
-            }
-            time = to;
-            remaining -= step;
-            if (time >= cycleEnd - 1e-6f)
-            {
-                if (looping) { cycle++; nextBurst = 0; }
-                else emitting = false;
-            }
-        }
     }
 
     void Spawn(RandomSource random)

@@ -80,8 +80,7 @@ public sealed class UiParticleEffect : UiGraphic
 
     UiParticle[] particles = Array.Empty<UiParticle>();
     int count;
-    float time, emitDebt;
-    int cycle, nextBurst;
+    EmissionClock clock;
     bool playing, emitting, controlled;
 
     public UiParticleEffect() => raycastTarget = false;
@@ -99,8 +98,7 @@ public sealed class UiParticleEffect : UiGraphic
     {
         controlled = true;
         playing = emitting = true;
-        time = emitDebt = 0;
-        cycle = nextBurst = 0;
+        clock.Restart();
         EnsureCapacity();
     }
 
@@ -148,7 +146,8 @@ public sealed class UiParticleEffect : UiGraphic
     {
         var random = EngineHost.Current.Random;
         if (particles.Length != Math.Max(1, maxParticles)) EnsureCapacity();
-        if (emitting) EmitFor(dt, random);
+        if (emitting)
+            for (int due = clock.Advance(dt, duration, 0f, rateOverTime, looping, bursts, ref emitting); due > 0; due--) Spawn(random);
         float keep = drag > 0 ? MathF.Max(0f, 1f - drag * dt) : 1f;
         var pull = new Vector2(0, -gravity * dt);
         for (int i = 0; i < count; i++)
@@ -167,34 +166,6 @@ public sealed class UiParticleEffect : UiGraphic
             p.Flip += p.FlipSpeed * dt;
         }
         if (!emitting && count == 0) playing = false;
-    }
-
-    void EmitFor(float dt, RandomSource random)
-    {
-        float d = MathF.Max(duration, 1e-3f);
-        float remaining = dt;
-        while (remaining > 0f && emitting)
-        {
-            float cycleEnd = (cycle + 1) * d;
-            float step = MathF.Min(remaining, cycleEnd - time);
-            emitDebt += rateOverTime * step;
-            int n = (int)emitDebt;
-            emitDebt -= n;
-            for (int i = 0; i < n; i++) Spawn(random);
-            float to = time + step;
-            while (nextBurst < bursts.Count && cycle * d + bursts[nextBurst].Time <= to + 1e-6f)
-            {
-                for (int i = 0; i < bursts[nextBurst].Count; i++) Spawn(random);
-                nextBurst++;
-            }
-            time = to;
-            remaining -= step;
-            if (time >= cycleEnd - 1e-6f)
-            {
-                if (looping) { cycle++; nextBurst = 0; }
-                else emitting = false;
-            }
-        }
     }
 
     void Spawn(RandomSource random)
