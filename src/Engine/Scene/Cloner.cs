@@ -16,35 +16,148 @@ namespace Engine;
 /// </summary>
 /// <remarks>Effects and projectiles are cloned many times a second, so a clone allocates only the copy itself:
 /// each type's plan is built once (values copied by one compiled method without boxing, references through
-/// compiled accessors) and the scratch maps and lists are kept for the next clone.</remarks>
+/// compiled accessors) and the scratch maps and lists are kept for the next clone. Compiling costs far more
+/// than one copy, and start-up clones most types once or twice, so a type's first copies go the reflective way
+/// and its plan is compiled on a pool thread once it has served a few clones (<see cref="ReflectiveClones"/>);
+/// a pool's <see cref="Prepare"/> compiles its template's plans at once.</remarks>
 internal static class Cloner
 {
     enum Kind { Value, EngineRef, Delegate, List, Array, Record, Shared, Skip }
 
+    /// <summary>How many clones a type's plan serves the reflective way (boxing values) before it is compiled; a
+    /// type used many times within one clone (a level's renderers) counts once.</summary>
+    internal const int ReflectiveClones = 2;
+
+    static int clones;
+    // The clone this thread is copying, so a plan counts each clone once.
+    [ThreadStatic] static int currentClone;
+
+    /// <summary>
+    /// A plan that copies the reflective way until it is compiled: after <see cref="ReflectiveClones"/> clones it is
+    /// compiled on a pool thread (the clones meanwhile go on the reflective way), or at once when asked to
+    /// <see cref="Prepare"/>.
+    /// </summary>
+    abstract class Plan
+    {
+        int uses, lastClone;
+        bool compiled;
+
+        protected abstract void Compile();
+
+        /// <summary>Counts this plan's use in the current clone, once per clone.</summary>
+        protected void Count()
+        {
+            int clone = currentClone;
+            if (Volatile.Read(ref uses) > ReflectiveClones || lastClone == clone) return;
+            lastClone = clone;
+            if (Interlocked.Increment(ref uses) == ReflectiveClones + 1)
+                ThreadPool.UnsafeQueueUserWorkItem(static plan => plan.Prepare(), this, preferLocal: false);
+        }
+
+        /// <summary>Compiles the plan now, once; a plan that cannot be compiled keeps copying the reflective way.</summary>
+        public void Prepare()
+        {
+            lock (this)
+            {
+                if (compiled) return;
+                compiled = true;
+                try { Compile(); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or PlatformNotSupportedException) { }
+            }
+        }
+    }
+
     /// <summary>A reference field that needs more than a plain copy (re-pointing, a new collection, a record copy).</summary>
-    sealed class RefField(FieldInfo field, Kind kind)
+    sealed class RefField(FieldInfo info, Kind kind)
     {
         public readonly Kind Kind = kind;
-        public readonly Func<object, object?> Get = CompileGetter(field);
-        public readonly Action<object, object?> Set = CompileSetter(field);
+        public Type FieldType => info.FieldType;
+        // Reference fields read and write without boxing even the reflective way.
+        public Func<object, object?> Get { get; private set; } = info.GetValue;
+        public Action<object, object?> Set { get; private set; } = info.SetValue;
+
+        public void Compile()
+        {
+            var get = CompileGetter(info);
+            var set = CompileSetter(info);
+            (Get, Set) = (get, set);
+        }
     }
 
     /// <summary>How one type's settings are copied.</summary>
-    sealed class TypePlan(Action<object, object>? copyPlain, RefField[] refs)
+    sealed class TypePlan(Type type, FieldInfo[] plain, RefField[] refs, bool record) : Plan
     {
-        /// <summary>Copies every value and shared field at once; null when the type has none.</summary>
-        public readonly Action<object, object>? CopyPlain = copyPlain;
         public readonly RefField[] Refs = refs;
+        Action<object, object>? copyPlain;
+        Func<object, object>? shallowCopy;
+
+        /// <summary>Copies every value and shared field of <paramref name="src"/> into <paramref name="dst"/>.</summary>
+        public void CopyPlain(object src, object dst)
+        {
+            if (copyPlain is { } compiled) compiled(src, dst);
+            else foreach (var f in plain) f.SetValue(dst, f.GetValue(src));
+        }
+
+        /// <summary>A record's shallow copy, which holds every plain field already.</summary>
+        public object ShallowCopy(object value) => shallowCopy is { } compiled ? compiled(value) : memberwiseClone.Invoke(value, null)!;
+
+        public TypePlan Use()
+        {
+            Count();
+            return this;
+        }
+
+        protected override void Compile()
+        {
+            foreach (var f in Refs) f.Compile();
+            if (record) shallowCopy = CompileRecordCopier(type);
+            else if (plain.Length > 0) copyPlain = CompilePlainCopier(type, plain);
+        }
     }
 
     /// <summary>How a list or array type is copied: its element kind and, for value elements, a straight copy.</summary>
-    sealed class CollectionPlan(Kind element, Func<object, object>? copyValues, Func<int, IList>? create, Action<object, object>? refill = null)
+    sealed class CollectionPlan : Plan
     {
-        public readonly Kind Element = element;
-        public readonly Func<object, object>? CopyValues = copyValues;
-        public readonly Func<int, IList>? Create = create;
+        public readonly Kind Element;
+        readonly Type type;
+
+        public CollectionPlan(Type type, Kind element, Func<object, object>? copyValues)
+        {
+            this.type = type;
+            Element = element;
+            CopyValues = copyValues;
+            if (type.IsArray) return;
+            Create = count => (IList)Activator.CreateInstance(type, count)!;
+            if (element != Kind.Value) return;
+            var addRange = type.GetMethod("AddRange")!;
+            CopyValues = src => Activator.CreateInstance(type, src)!;
+            Refill = (dst, src) =>
+            {
+                ((IList)dst).Clear();
+                addRange.Invoke(dst, [src]);
+            };
+        }
+
+        public Func<object, object>? CopyValues { get; private set; }
+        public Func<int, IList>? Create { get; private set; }
         /// <summary>For lists of values: empties the first list and fills it with the second's items, without boxing.</summary>
-        public readonly Action<object, object>? Refill = refill;
+        public Action<object, object>? Refill { get; private set; }
+
+        public CollectionPlan Use()
+        {
+            // An array's plan is its own clone already.
+            if (!type.IsArray) Count();
+            return this;
+        }
+
+        protected override void Compile()
+        {
+            if (type.IsArray) return;
+            var (create, copyValues, refill) = CompileListPlan(type, Element);
+            if (copyValues != null) CopyValues = copyValues;
+            if (refill != null) Refill = refill;
+            Create = create;
+        }
     }
 
     /// <summary>The scratch of one clone; clones started from hooks during placement take another.</summary>
@@ -65,7 +178,6 @@ internal static class Cloner
     static readonly ConcurrentDictionary<Type, TypePlan> componentPlans = new();
     static readonly ConcurrentDictionary<Type, TypePlan> recordPlans = new();
     static readonly ConcurrentDictionary<Type, CollectionPlan> collectionPlans = new();
-    static readonly ConcurrentDictionary<Type, Func<object, object>> recordCopiers = new();
     static readonly ConcurrentDictionary<Type, Kind> kinds = new();
     static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -73,6 +185,7 @@ internal static class Cloner
 
     static Context Rent()
     {
+        currentClone = Interlocked.Increment(ref clones);
         var spare = spareContexts ??= new Stack<Context>();
         return spare.Count > 0 ? spare.Pop() : new Context();
     }
@@ -109,6 +222,24 @@ internal static class Cloner
             return copy;
         }
         finally { Return(context); }
+    }
+
+    /// <summary>Compiles the plans of every type in <paramref name="template"/> now, so its copies are made without
+    /// boxing from the first one (a pool's stock, whose reuse must allocate nothing).</summary>
+    internal static void Prepare(SceneObject template)
+    {
+        foreach (var c in template.components)
+        {
+            if (!c.IsAlive) continue;
+            var plan = componentPlans.GetOrAdd(c.GetType(), static t => BuildPlan(t, record: false));
+            plan.Prepare();
+            foreach (var f in plan.Refs)
+            {
+                if (f.Kind is Kind.List or Kind.Array) collectionPlans.GetOrAdd(f.FieldType, BuildCollectionPlan).Prepare();
+                else if (f.Kind == Kind.Record) recordPlans.GetOrAdd(f.FieldType, static t => BuildPlan(t, record: true)).Prepare();
+            }
+        }
+        foreach (var child in template.Node.Children) Prepare(child.SceneObject);
     }
 
     /// <summary>A copy kept outside every scene, its hooks not run yet (a pool's stock).</summary>
@@ -174,7 +305,7 @@ internal static class Cloner
             {
                 if (dst is IReusable reusable) reusable.ResetForReuse();
                 var plan = PlanFor(src.GetType());
-                plan.CopyPlain?.Invoke(src, dst);
+                plan.CopyPlain(src, dst);
                 foreach (var f in plan.Refs) f.Set(dst, CopyInto(f.Get(dst), f.Get(src), f.Kind, map));
             }
             Place(instance, context.Nodes, parent, position, rotation);
@@ -287,7 +418,7 @@ internal static class Cloner
         foreach (var (src, dst) in context.Components)
         {
             var plan = PlanFor(src.GetType());
-            plan.CopyPlain?.Invoke(src, dst);
+            plan.CopyPlain(src, dst);
             foreach (var f in plan.Refs) f.Set(dst, CopyValue(f.Get(src), f.Kind, map));
         }
     }
@@ -325,10 +456,11 @@ internal static class Cloner
                 }
             case Kind.Record:
                 {
-                    var copy = recordCopiers.GetOrAdd(value.GetType(), CompileRecordCopier)(value);
+                    var plan = RecordPlanFor(value.GetType());
+                    var copy = plan.ShallowCopy(value);
                     map.TryAdd(value, copy);
                     // The shallow copy already holds every plain field; what refers to other objects is redone.
-                    foreach (var f in RecordPlanFor(value.GetType()).Refs) f.Set(copy, CopyValue(f.Get(value), f.Kind, map));
+                    foreach (var f in plan.Refs) f.Set(copy, CopyValue(f.Get(value), f.Kind, map));
                     return copy;
                 }
         }
@@ -358,8 +490,8 @@ internal static class Cloner
 
     // ---- plans ----
 
-    static TypePlan PlanFor(Type type) => componentPlans.GetOrAdd(type, static t => BuildPlan(t, record: false));
-    static TypePlan RecordPlanFor(Type type) => recordPlans.GetOrAdd(type, static t => BuildPlan(t, record: true));
+    static TypePlan PlanFor(Type type) => componentPlans.GetOrAdd(type, static t => BuildPlan(t, record: false)).Use();
+    static TypePlan RecordPlanFor(Type type) => recordPlans.GetOrAdd(type, static t => BuildPlan(t, record: true)).Use();
 
     static TypePlan BuildPlan(Type type, bool record)
     {
@@ -374,7 +506,7 @@ internal static class Cloner
             }
             else refs.Add(new RefField(f, kind));
         }
-        return new TypePlan(CompilePlainCopier(type, plain), refs.ToArray());
+        return new TypePlan(type, plain.ToArray(), refs.ToArray(), record);
     }
 
     static IEnumerable<(FieldInfo Field, Kind Kind)> SettingFields(Type type, bool record)
@@ -393,7 +525,7 @@ internal static class Cloner
         }
     }
 
-    static CollectionPlan CollectionPlanFor(Type type) => collectionPlans.GetOrAdd(type, BuildCollectionPlan);
+    static CollectionPlan CollectionPlanFor(Type type) => collectionPlans.GetOrAdd(type, BuildCollectionPlan).Use();
 
     static CollectionPlan BuildCollectionPlan(Type type)
     {
@@ -402,10 +534,14 @@ internal static class Cloner
             var elem = type.GetElementType()!;
             var kind = KindOf(elem);
             // Value elements (numbers, vectors, strings) need no re-pointing: the array's own clone is the copy.
-            return new CollectionPlan(kind, kind == Kind.Value ? static a => a : null, null);
+            return new CollectionPlan(type, kind, kind == Kind.Value ? static a => a : null);
         }
+        return new CollectionPlan(type, KindOf(type.GetGenericArguments()[0]), null);
+    }
+
+    static (Func<int, IList> Create, Func<object, object>? CopyValues, Action<object, object>? Refill) CompileListPlan(Type type, Kind itemKind)
+    {
         var item = type.GetGenericArguments()[0];
-        var itemKind = KindOf(item);
         var count = Expression.Parameter(typeof(int));
         var create = Expression.Lambda<Func<int, IList>>(
             Expression.Convert(Expression.New(type.GetConstructor([typeof(int)])!, count), typeof(IList)), count).Compile();
@@ -424,12 +560,11 @@ internal static class Cloner
                 Expression.Call(target, type.GetMethod("Clear")!),
                 Expression.Call(target, type.GetMethod("AddRange")!, Expression.Convert(src, type))), dst, src).Compile();
         }
-        return new CollectionPlan(itemKind, copyValues, create, refill);
+        return (create, copyValues, refill);
     }
 
-    static Action<object, object>? CompilePlainCopier(Type type, List<FieldInfo> fields)
+    static Action<object, object> CompilePlainCopier(Type type, FieldInfo[] fields)
     {
-        if (fields.Count == 0) return null;
         var src = Expression.Parameter(typeof(object), "src");
         var dst = Expression.Parameter(typeof(object), "dst");
         var s = Expression.Variable(type, "s");

@@ -55,6 +55,7 @@ public sealed class InstancePool
         var pool = Current;
         if (!IsPoolable(template)) return;
         var stack = pool.StackFor(template);
+        Cloner.Prepare(template);
         for (int i = 0; i < count; i++)
         {
             var instance = Cloner.CloneDetached(template);
