@@ -13,12 +13,12 @@ namespace Engine;
 /// </remarks>
 public static class MeshCombiner
 {
+    // A batch's parts are gathered first and written once into arrays of their exact size: a world's dressing
+    // merges into meshes of many thousand vertices, and growing lists that size went through copy after copy.
     sealed class Batch
     {
-        public readonly List<Vector3> Positions = new();
-        public readonly List<Vector3> Normals = new();
-        public readonly List<Vector2> Uvs = new();
-        public readonly List<int> Indices = new();
+        public readonly List<(Mesh Mesh, Matrix4x4 ToRoot)> Parts = new();
+        public int VertexCount, IndexCount;
     }
 
     /// <summary>Merges the renderers below <paramref name="root"/> (itself included); returns the merged renderers.</summary>
@@ -32,7 +32,9 @@ public static class MeshCombiner
             if (r.GetType() != typeof(MeshRenderer) || !r.IsActiveAndEnabled || r.sharedMesh is not { } mesh) continue;
             var key = (r.sharedMaterial ?? Material.Default, r.castShadows);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
-            Append(batch, mesh, r.Node.LocalToWorld * worldToRoot);
+            batch.Parts.Add((mesh, r.Node.LocalToWorld * worldToRoot));
+            batch.VertexCount += mesh.VertexCount;
+            batch.IndexCount += mesh.Triangles.Count;
             merged.Add(r);
         }
 
@@ -47,36 +49,46 @@ public static class MeshCombiner
         var made = new List<MeshRenderer>(batches.Count);
         foreach (var ((material, shadows), batch) in batches)
         {
+            var positions = new Vector3[batch.VertexCount];
+            var normals = new Vector3[batch.VertexCount];
+            var uvs = new Vector2[batch.VertexCount];
+            var indices = new int[batch.IndexCount];
+            int vertex = 0, index = 0;
+            foreach (var (mesh, toRoot) in batch.Parts)
+                Append(mesh, toRoot, positions, normals, uvs, indices, ref vertex, ref index);
             var so = new SceneObject("Batch " + material.Name, root) { Layer = root.SceneObject.Layer };
-            var mesh = new Mesh("Combined " + material.Name);
-            mesh.SetData(batch.Positions.ToArray(), batch.Indices.ToArray(), batch.Normals.ToArray(), batch.Uvs.ToArray());
-            var renderer = MeshRenderer.AddTo(so, mesh, material);
+            var combined = new Mesh("Combined " + material.Name);
+            combined.SetData(positions, indices, normals, uvs);
+            var renderer = MeshRenderer.AddTo(so, combined, material);
             renderer.castShadows = shadows;
             made.Add(renderer);
         }
         return made;
     }
 
-    static void Append(Batch batch, Mesh mesh, Matrix4x4 toRoot)
+    static void Append(Mesh mesh, Matrix4x4 toRoot, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, ref int vertex, ref int index)
     {
         Matrix4x4.Invert(toRoot, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // A mirroring placement turns the faces inside out unless each triangle's winding is turned back.
         bool mirrored = toRoot.GetDeterminant() < 0f;
-        int first = batch.Positions.Count;
-        for (int i = 0; i < mesh.VertexCount; i++)
+        int first = vertex;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uvs;
+        for (int i = 0; i < mesh.VertexCount; i++, vertex++)
         {
-            batch.Positions.Add(Vector3.Transform(mesh.Vertices[i], toRoot));
-            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-            batch.Normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-            batch.Uvs.Add(mesh.Uvs[i]);
+            positions[vertex] = Vector3.Transform(v[i], toRoot);
+            var normal = Vector3.TransformNormal(n[i], normalMatrix);
+            normals[vertex] = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            uvs[vertex] = uv[i];
         }
         var t = mesh.Triangles;
-        for (int i = 0; i < t.Count; i += 3)
+        for (int i = 0; i < t.Count; i += 3, index += 3)
         {
-            batch.Indices.Add(first + t[i]);
-            batch.Indices.Add(first + (mirrored ? t[i + 2] : t[i + 1]));
-            batch.Indices.Add(first + (mirrored ? t[i + 1] : t[i + 2]));
+            indices[index] = first + t[i];
+            indices[index + 1] = first + (mirrored ? t[i + 2] : t[i + 1]);
+            indices[index + 2] = first + (mirrored ? t[i + 1] : t[i + 2]);
         }
     }
 }
