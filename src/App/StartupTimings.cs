@@ -34,6 +34,6 @@ public sealed class StartupTimings
             to.WriteLine($"start-up: {ms - last,7:0.0} ms  {phase} (jit {jit - lastJit:0.0} ms, {methods - lastMethods} methods)");
             (last, lastJit, lastMethods) = (ms, jit, methods);
         }
-        to.WriteLine($"start-up: {last,7:0.0} ms  in all");
+        to.WriteLine($"start-up: {last,7:0.0} ms  in all (garbage collections: {GC.CollectionCount(0)}, {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused)");
     }
 }
