@@ -127,15 +127,19 @@ internal static class Cloner
             Element = element;
             CopyValues = copyValues;
             if (type.IsArray) return;
-            Create = count => (IList)Activator.CreateInstance(type, count)!;
+            // The reflective way goes through the list's own IList face: a constructor or method called through
+            // reflection has an invoke stub compiled for it, the cost this way avoids.
+            Create = _ => (IList)Activator.CreateInstance(type)!;
             if (element != Kind.Value) return;
-            var addRange = type.GetMethod("AddRange")!;
-            CopyValues = src => Activator.CreateInstance(type, src)!;
-            Refill = (dst, src) =>
-            {
-                ((IList)dst).Clear();
-                addRange.Invoke(dst, [src]);
-            };
+            CopyValues = src => Fill((IList)Activator.CreateInstance(type)!, (IList)src);
+            Refill = (dst, src) => Fill((IList)dst, (IList)src);
+        }
+
+        static IList Fill(IList dst, IList src)
+        {
+            dst.Clear();
+            for (int i = 0; i < src.Count; i++) dst.Add(src[i]);
+            return dst;
         }
 
         public Func<object, object>? CopyValues { get; private set; }
