@@ -17,7 +17,10 @@ public class WindowSmokeTests : IDisposable
         var root = baseDir;
         while (root != null && !File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent;
         if (root == null) throw new InvalidOperationException("The solution folder was not found above " + AppContext.BaseDirectory);
-        return Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "MechRunner.dll");
+        var app = Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "MechRunner.dll");
+        // A Release test build builds the App only as a library (beside, in lib) unless the executable is built too.
+        var library = Path.Combine(root.FullName, "src", "App", "bin", config, "lib", tfm, "MechRunner.dll");
+        return File.Exists(app) || !File.Exists(library) ? app : library;
     }
 
     (int Code, string Output) RunApp(params string[] args) => RunAppAt(AppDll(), args);
