@@ -22,24 +22,59 @@ public sealed class GameAssets
     {
         refs ??= GameContent.CreateReferences();
         string In(string file) => Path.Combine(Path.GetFullPath(folder), file);
-        var localizationPath = In(LocalizationFile);
+        // The templates the files name are built on a worker meanwhile; a file naming one waits for it. The files are
+        // checked in a fixed order (the table, build, game, levels, sounds, pools): the first bad one is the one told.
+        return refs.BuildAheadWhile(() =>
+        {
+            var localization = ReadLocalization(In(LocalizationFile));
+            var build = SettingsAssets.Load<BuildSettings>(In(BuildSettingsFile), refs);
+            var game = SettingsAssets.Load<GameSettings>(In(GameSettingsFile), refs);
+            // Sounds and pools are read while the level settings would wait for the level templates; a fault of
+            // theirs is told only once the levels are read.
+            var sounds = Attempt(() => SettingsAssets.Load<SoundSettings>(In(SoundSettingsFile), refs));
+            var pools = Attempt(() => SettingsAssets.Load<PoolManagerSettings>(In(PoolSettingsFile), refs));
+            var levels = SettingsAssets.Load<LevelSettings>(In(LevelSettingsFile), refs);
+            return new GameAssets
+            {
+                Build = build,
+                Game = game,
+                Levels = levels,
+                Sounds = sounds(),
+                Pools = pools(),
+                Localization = localization,
+            };
+        });
+    }
+
+    static string ReadLocalization(string path)
+    {
         string localization;
-        try { localization = File.ReadAllText(localizationPath); }
+        try { localization = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsAssetException(localizationPath, "", $"cannot be read ({e.Message})", e);
+            throw new SettingsAssetException(path, "", $"cannot be read ({e.Message})", e);
         }
         if (LanguageManager.HeaderLanguages(localization).Count == 0)
-            throw new SettingsAssetException(localizationPath, "", "the header row names no language column");
-        // The templates the files name are built on a worker meanwhile; a file naming one waits for it.
-        return refs.BuildAheadWhile(() => new GameAssets
+            throw new SettingsAssetException(path, "", "the header row names no language column");
+        return localization;
+    }
+
+    /// <summary>Runs <paramref name="read"/> now; what it returned, or threw, comes out when the result is asked for.</summary>
+    static Func<T> Attempt<T>(Func<T> read)
+    {
+        try
         {
-            Build = SettingsAssets.Load<BuildSettings>(In(BuildSettingsFile), refs),
-            Game = SettingsAssets.Load<GameSettings>(In(GameSettingsFile), refs),
-            Levels = SettingsAssets.Load<LevelSettings>(In(LevelSettingsFile), refs),
-            Sounds = SettingsAssets.Load<SoundSettings>(In(SoundSettingsFile), refs),
-            Pools = SettingsAssets.Load<PoolManagerSettings>(In(PoolSettingsFile), refs),
-            Localization = localization,
-        });
+            var value = read();
+            return () => value;
+        }
+        catch (Exception e)
+        {
+            var failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            return () =>
+            {
+                failure.Throw();
+                return default!;
+            };
+        }
     }
 }

@@ -114,6 +114,21 @@ public class SettingsAssetTests : GameTest
         Assert.False(host.Scenes.IsRegistered(GameScenes.GameplayScene));
     }
 
+    // The files are checked in one order whatever is read first: of several bad ones, the earliest is the one told.
+    [Theory]
+    [InlineData(new[] { GameAssets.SoundSettingsFile }, GameAssets.SoundSettingsFile)]
+    [InlineData(new[] { GameAssets.PoolSettingsFile, GameAssets.SoundSettingsFile }, GameAssets.SoundSettingsFile)]
+    [InlineData(new[] { GameAssets.SoundSettingsFile, GameAssets.LevelSettingsFile }, GameAssets.LevelSettingsFile)]
+    [InlineData(new[] { GameAssets.PoolSettingsFile, GameAssets.GameSettingsFile }, GameAssets.GameSettingsFile)]
+    [InlineData(new[] { GameAssets.LevelSettingsFile, GameAssets.LocalizationFile }, GameAssets.LocalizationFile)]
+    public void OfSeveralBadAssetsTheFirstInTheFixedOrderIsTold(string[] broken, string told)
+    {
+        foreach (var f in Directory.GetFiles(AssetsDir)) File.Copy(f, FileIn(Path.GetFileName(f)));
+        foreach (var file in broken) File.WriteAllText(FileIn(file), "[1, 2");
+        var e = Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir));
+        Assert.Equal(FileIn(told), e.File);
+    }
+
     [Fact]
     public void MissingAssetAndLanguagelessTableStopBoot()
     {
