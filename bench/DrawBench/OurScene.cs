@@ -24,18 +24,28 @@ static class OurScene
             for (int i = 0; i < 30; i++) host.Run(1);
             using var sampler = Environment.GetEnvironmentVariable("DRAWBENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             var times = new double[frames];
+            var sim = new double[frames];
+            var world = new double[frames];
+            var ui = new double[frames];
+            var present = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long bakes = UiRenderer.TextBakesMade;
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Run(1);
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                var f = host.LastFrame;
+                sim[i] = f.Simulation; world[i] = f.World; ui[i] = f.Ui; present[i] = f.Present;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             sampler?.Report();
             var dump = Dump(host);
             dump.Write(dumpPath);
             Array.Sort(times);
+            foreach (var a in new[] { sim, world, ui, present }) Array.Sort(a);
+            Console.WriteLine($"text images made {(UiRenderer.TextBakesMade - bakes) / (double)frames:F2} a frame");
+            Console.WriteLine($"phases sim {sim[frames / 2]:F2} world {world[frames / 2]:F2} ui {ui[frames / 2]:F2} present {present[frames / 2]:F2}");
             Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame median_ms {times[frames / 2]:F3}");
         }
         finally { Directory.Delete(data, true); }
