@@ -179,6 +179,9 @@ public sealed class RaylibHost : EngineHost
         return d;
     }
 
+    /// <summary>Whether the UI canvas is drawn over the 3D view (on unless a tool turns it off to weigh it).</summary>
+    public bool DrawUi { get; set; } = true;
+
     /// <summary>Where the last frame's time went, for benchmarks and diagnostics.</summary>
     public FrameStats LastFrame { get; private set; }
 
@@ -199,7 +202,7 @@ public sealed class RaylibHost : EngineHost
         RL.ClearBackground(Raylib_cs.Color.Black);
         renderer?.Draw(this, w, h);
         long t1 = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(this, w, h);
+        if (DrawUi) UiRenderer.Draw(this, w, h);
         if (captureTo != null) Capture(captureTo);
         long t2 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
