@@ -10,13 +10,14 @@ namespace DrawBench;
 /// frame's draw list for the peer.</summary>
 static class OurScene
 {
-    public static int Run(string scene, int frames, string dumpPath, bool blobs)
+    public static int Run(string scene, int frames, string dumpPath, bool blobs, bool drawUi = true)
     {
         var data = Directory.CreateTempSubdirectory("drawbench-").FullName;
         try
         {
             using var host = new RaylibHost(new WindowOptions { Title = "DrawBench", Size = (540, 960), FixedDelta = 1f / 60f, FrameRate = 0, Audio = false });
             host.PersistentDataPath = data;
+            host.DrawUi = drawUi;
             GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
             host.Scenes.LoadNow(GameBoot.StartScene);
             for (int i = 0; i < 10; i++) host.Run(1);
@@ -24,19 +25,33 @@ static class OurScene
             for (int i = 0; i < 30; i++) host.Run(1);
             using var sampler = Environment.GetEnvironmentVariable("DRAWBENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             var times = new double[frames];
+            var sim = new double[frames];
+            var world = new double[frames];
+            var ui = new double[frames];
+            var present = new double[frames];
+            var drawing = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long bakes = UiRenderer.TextBakesMade;
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Run(1);
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                var f = host.LastFrame;
+                sim[i] = f.Simulation; world[i] = f.World; ui[i] = f.Ui; present[i] = f.Present;
+                drawing[i] = times[i] - f.Simulation;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             sampler?.Report();
             var dump = Dump(host);
             dump.Write(dumpPath);
             Array.Sort(times);
-            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame median_ms {times[frames / 2]:F3}");
+            foreach (var a in new[] { sim, world, ui, present, drawing }) Array.Sort(a);
+            Console.WriteLine($"text images made {(UiRenderer.TextBakesMade - bakes) / (double)frames:F2} a frame");
+            Console.WriteLine($"phases sim {sim[frames / 2]:F2} world {world[frames / 2]:F2} ui {ui[frames / 2]:F2} present {present[frames / 2]:F2}");
+            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame cpu_ms {cpu:F3} draw_ms {drawing[frames / 2]:F3} median_ms {times[frames / 2]:F3}");
         }
         finally { Directory.Delete(data, true); }
         return 0;
@@ -67,6 +82,17 @@ static class OurScene
         d.Sky = new Vector3(sky.R, sky.G, sky.B);
         d.Ground = new Vector3(ground.R, ground.G, ground.B);
         d.Softness = light?.softness ?? Light.Fallback.Softness;
+        d.SkyClear = V(cam.backgroundColor);
+        if (cam.GetComponent<Sky>() is { IsActiveAndEnabled: true } skyPainted)
+        {
+            var bands = new List<SkyBand>();
+            d.SkyClear = V(skyPainted.Bands(cam, cam.PixelRect.Height, bands));
+            foreach (var b in bands) d.Bands.Add(new SceneDump.Band(b.Top, b.Bottom, V(b.Above), V(b.Below)));
+            var horizon = skyPainted.Colors(cam.backgroundColor).Horizon;
+            d.HazeColor = new Vector3(horizon.R, horizon.G, horizon.B);
+            float span = skyPainted.hazeEnd - skyPainted.hazeStart;
+            d.HazeRange = new Vector3(skyPainted.hazeStart, span > 0 ? 1f / span : 1e6f, Math.Clamp(skyPainted.hazeStrength, 0f, 1f));
+        }
         var meshIndex = new Dictionary<Mesh, int>();
         foreach (var item in list.Items)
         {

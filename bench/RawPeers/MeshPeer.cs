@@ -37,6 +37,8 @@ static unsafe class MeshPeer
         uniform float softness;
         uniform float emission;
         uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform vec3 hazeRange;
         out vec4 finalColor;
         void main()
         {
@@ -50,7 +52,8 @@ static unsafe class MeshPeer
             float highlight = pow(max(dot(n, normalize(v + toLight)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
             vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight;
             vec3 color = mix(lit, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
-            finalColor = vec4(color, colDiffuse.a);
+            float haze = clamp((length(viewPos - fragPosition) - hazeRange.x) * hazeRange.y, 0.0, 1.0) * hazeRange.z;
+            finalColor = vec4(mix(color, hazeColor, haze), colDiffuse.a);
         }
         """;
 
@@ -100,7 +103,8 @@ static unsafe class MeshPeer
 
     /// <param name="shadowMap">Also renders a 1024² shadow map from the light (depth only) and shades every
     /// mesh with a filtered lookup in it: what the shadow-map technique costs.</param>
-    public static int Run(string file, int frames, bool shadowMap = false, string? shot = null)
+    /// <param name="bare">Meshes and particles only: no sky bands and no haze.</param>
+    public static int Run(string file, int frames, bool shadowMap = false, string? shot = null, bool bare = false)
     {
         var dump = SceneDump.Read(file);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -115,6 +119,11 @@ static unsafe class MeshPeer
         Set(shader, "ambientSky", dump.Sky);
         Set(shader, "ambientGround", dump.Ground);
         Set(shader, "viewPos", dump.CameraPosition);
+        if (!shadowMap)
+        {
+            Set(shader, "hazeColor", dump.HazeColor);
+            Set(shader, "hazeRange", bare ? Vector3.Zero : dump.HazeRange);
+        }
         float soft = dump.Softness;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "softness"), &soft, ShaderUniformDataType.Float);
         var meshes = dump.Meshes.Select(Upload).ToArray();
@@ -151,6 +160,7 @@ static unsafe class MeshPeer
             Raylib.SetShaderValueMatrix(shader, Raylib.GetShaderLocation(shader, "lightVP"), Matrix4x4.Transpose(lightView * lightProjection));
         }
         var times = new double[frames];
+        var cpu0 = TimeSpan.Zero;
         for (int f = 0; f < frames + 30; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -172,6 +182,11 @@ static unsafe class MeshPeer
             }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(bg);
+            if (!bare)
+            {
+                Raylib.ClearBackground(C(dump.SkyClear));
+                foreach (var b in dump.Bands) Raylib.DrawRectangleGradientV(0, b.Top, dump.Width, b.Bottom - b.Top, C(b.Above), C(b.Below));
+            }
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(dump.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(dump.View));
@@ -213,13 +228,17 @@ static unsafe class MeshPeer
                 Raylib.UnloadImage(screen);
             }
             Raylib.EndDrawing();
+            if (f == 29) cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             if (f >= 30) times[f - 30] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         Raylib.CloseWindow();
         Array.Sort(times);
-        Console.WriteLine($"peer{(shadowMap ? "+shadow map" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads median_ms {times[frames / 2]:F3}");
+        Console.WriteLine($"peer{(shadowMap ? "+shadow map" : "")}{(bare ? " bare" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads cpu_ms {cpu:F3} median_ms {times[frames / 2]:F3}");
         return 0;
     }
+
+    static Color C(Vector4 c) => new((byte)(c.X * 255 + 0.5f), (byte)(c.Y * 255 + 0.5f), (byte)(c.Z * 255 + 0.5f), (byte)(c.W * 255 + 0.5f));
 
     static void V(float u, float v, Vector3 p)
     {

@@ -11,6 +11,8 @@ public sealed class SceneDump
     public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, ushort[] Indices);
     public readonly record struct Draw(int Mesh, Matrix4x4 World, Vector4 Color, float Emission);
     public readonly record struct Quad(Vector3 Position, float Size, Vector4 Color);
+    /// <summary>Rows top to bottom (from the window's top) blending from one colour to the other.</summary>
+    public readonly record struct Band(int Top, int Bottom, Vector4 Above, Vector4 Below);
 
     public Matrix4x4 View, Projection;
     public Vector3 CameraPosition, LightDirection, LightColor, Sky, Ground;
@@ -20,6 +22,11 @@ public sealed class SceneDump
     public readonly List<MeshData> Meshes = new();
     public readonly List<Draw> Draws = new();
     public readonly List<Quad> Quads = new();
+    /// <summary>The sky: cleared to <see cref="SkyClear"/>, then these bands; the haze fades far surfaces into
+    /// <see cref="HazeColor"/> (x start, y 1 / (end - start), z strength; strength 0 for none).</summary>
+    public Vector4 SkyClear;
+    public readonly List<Band> Bands = new();
+    public Vector3 HazeColor, HazeRange;
 
     public int Triangles => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3);
 
@@ -43,6 +50,10 @@ public sealed class SceneDump
         foreach (var d in Draws) { w.Write(d.Mesh); Write(w, d.World); Write(w, d.Color); w.Write(d.Emission); }
         w.Write(Quads.Count);
         foreach (var q in Quads) { Write(w, q.Position); w.Write(q.Size); Write(w, q.Color); }
+        Write(w, SkyClear);
+        w.Write(Bands.Count);
+        foreach (var b in Bands) { w.Write(b.Top); w.Write(b.Bottom); Write(w, b.Above); Write(w, b.Below); }
+        Write(w, HazeColor); Write(w, HazeRange);
     }
 
     public static SceneDump Read(string path)
@@ -68,6 +79,10 @@ public sealed class SceneDump
         for (int i = 0; i < draws; i++) d.Draws.Add(new Draw(r.ReadInt32(), M(r), V4(r), r.ReadSingle()));
         int quads = r.ReadInt32();
         for (int i = 0; i < quads; i++) d.Quads.Add(new Quad(V3(r), r.ReadSingle(), V4(r)));
+        d.SkyClear = V4(r);
+        int bands = r.ReadInt32();
+        for (int i = 0; i < bands; i++) d.Bands.Add(new Band(r.ReadInt32(), r.ReadInt32(), V4(r), V4(r)));
+        d.HazeColor = V3(r); d.HazeRange = V3(r);
         return d;
     }
 

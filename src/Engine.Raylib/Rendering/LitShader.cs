@@ -39,7 +39,11 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Normals go by the inverse transpose; its direction is the cofactor matrix's (three cross products),
+            // turned round when the instance is mirrored. Cheaper per vertex than inverting.
+            vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
+            vec3 k0 = cross(c1, c2);
+            fragNormal = normalize(mat3(k0, cross(c2, c0), cross(c0, c1)) * vertexNormal) * (dot(c0, k0) < 0.0 ? -1.0 : 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -68,7 +72,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 base = colDiffuse.rgb;
             vec3 v = normalize(viewPos - fragPosition);
-            float highlight = pow(max(dot(n, normalize(v + toLight)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
+            // The highlight's power 24 by squaring: x^16 * x^8.
+            float h1 = max(dot(n, normalize(v + toLight)), 0.0);
+            float h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4;
+            float highlight = h8 * h8 * h8 * 0.18 * step(0.0, ndl);
             vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight;
             vec3 color = mix(lit, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
             // Haze: x start, y 1 / (end - start), z strength (0 leaves the colour alone).

@@ -41,6 +41,7 @@ public static class UiRenderer
             inUse.Clear();
             foreach (var item in system.BuildDrawList()) DrawItem(item, screenWidth, screenHeight, system.TextMeasurer);
             layouts.EndFrame();
+            bakes.EndFrame();
             if (++drawsSincePrune >= 120)
             {
                 drawsSincePrune = 0;
@@ -57,8 +58,7 @@ public static class UiRenderer
         fonts = null;
         textures.Clear();
         layouts.Clear();
-        if (fadeTarget.Id != 0) RL.UnloadRenderTexture(fadeTarget);
-        fadeTarget = default;
+        bakes.Clear();
     }
 
     static void DrawItem(UiDrawItem item, int screenWidth, int screenHeight, ITextMeasurer measurer)
@@ -238,62 +238,41 @@ public static class UiRenderer
         RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, c);
     }
 
+    static readonly TextBakes bakes = new();
+
+    /// <summary>Images made of outlined or shadowed texts since start (each is shown until its text changes).</summary>
+    public static long TextBakesMade => bakes.BakesMade;
+
     static void DrawText(UiText text, UiDrawItem item, int screenWidth, int screenHeight, ITextMeasurer measurer)
     {
         if (fonts == null || string.IsNullOrEmpty(text.text)) return;
         TextEffects.Passes(text, item.PixelsPerUnit, passes);
         float unit = TextEffects.UnitAlpha(text, item.Tint, item.Alpha, passes);
-        if (unit <= 0f) return;
-        if (unit >= 0.995f)
+        // Fainter than one step of 255 shows nothing (and a text faded that far cannot be lifted back to opaque).
+        if (unit < 0.5f / 255f) return;
+        if (passes.Count == 1)
         {
             var tint = item.Tint * new Engine.Color(1, 1, 1, item.Alpha);
-            DrawPasses(layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint), screenHeight, 1f);
+            DrawPasses(layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, tint), passes, screenHeight, Vector2.Zero, 1f);
             return;
         }
-        // A faded text with a rim or shadow: drawn opaque into the side target, then laid over the screen at its
-        // alpha, so it fades as one piece (the rim does not show through the letters).
+        // A text with a rim or shadow is drawn opaque into an image of its own and laid over the screen at its
+        // alpha: it fades as one piece (the rim does not show through the letters) and costs one quad while it
+        // stays the same.
         var opaque = text.color.A > 1e-3f ? 1f / text.color.A : 1f;
         var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, item.Tint with { A = 1f });
-        var ext = TextEffects.Extent(layout.Runs, passes);
-        int x0 = Math.Max(0, (int)MathF.Floor(ext.X)), x1 = Math.Min(screenWidth, (int)MathF.Ceiling(ext.XMax));
-        int top = Math.Max(0, (int)MathF.Floor(screenHeight - ext.YMax)), bottom = Math.Min(screenHeight, (int)MathF.Ceiling(screenHeight - ext.Y));
-        if (x1 <= x0 || bottom <= top || !EnsureFadeTarget(screenWidth, screenHeight)) return;
-        int w = x1 - x0, h = bottom - top;
-
-        RL.BeginTextureMode(fadeTarget);
-        RL.BeginScissorMode(x0, top, w, h);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        // Colour blends as usual; coverage adds up as coverage, so the target holds premultiplied colour.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawPasses(layout, screenHeight, opaque);
-        RL.EndBlendMode();
-        RL.EndScissorMode();
-        RL.EndTextureMode();
-
-        byte a = ToByte(unit);
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render targets are stored bottom row first: a negative height reads them upright.
-        RL.DrawTextureRec(fadeTarget.Texture, new Rectangle(x0, screenHeight - bottom, w, -h), new Vector2(x0, top), new Raylib_cs.Color(a, a, a, a));
-        RL.EndBlendMode();
+        if (bakes.Show(text, layout, passes, opaque, unit, screenHeight)) return;
+        // Too large for an image: stamp by stamp, straight onto the screen.
+        DrawPasses(layout, passes, screenHeight, Vector2.Zero, opaque * unit);
     }
 
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
-    static RenderTexture2D fadeTarget;
-
-    static bool EnsureFadeTarget(int width, int height)
+    /// <summary>
+    /// Every pass over every run, the runs drawn at window (x, H - y) plus <paramref name="shift"/>;
+    /// <paramref name="alphaScale"/> lifts the runs' alpha (to draw a faded text opaque).
+    /// </summary>
+    internal static void DrawPasses(TextLayoutResult layout, List<TextPass> textPasses, int screenHeight, Vector2 shift, float alphaScale)
     {
-        if (fadeTarget.Id != 0 && fadeTarget.Texture.Width == width && fadeTarget.Texture.Height == height) return true;
-        if (fadeTarget.Id != 0) RL.UnloadRenderTexture(fadeTarget);
-        fadeTarget = RL.LoadRenderTexture(width, height);
-        return RL.IsRenderTextureValid(fadeTarget);
-    }
-
-    /// <summary>Every pass over every run; <paramref name="alphaScale"/> lifts the runs' alpha (to draw a faded text opaque).</summary>
-    static void DrawPasses(TextLayoutResult layout, int screenHeight, float alphaScale)
-    {
-        foreach (var pass in passes)
+        foreach (var pass in textPasses)
             foreach (var run in layout.Runs)
             {
                 if (run.SizePx < 1f || string.IsNullOrWhiteSpace(run.Text)) continue;
@@ -301,7 +280,7 @@ public static class UiRenderer
                 var c = ToRaylib(pass.ColorFor(colour));
                 if (c.A == 0) continue;
                 // Pass offsets are y up; window rows go down.
-                fonts!.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y), run.SizePx, run.Bold, c,
+                fonts!.Draw(run.Text, new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y) + shift, run.SizePx, run.Bold, c,
                     new Vector2(pass.Offset.X, -pass.Offset.Y));
             }
     }

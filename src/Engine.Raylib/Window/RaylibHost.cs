@@ -158,6 +158,7 @@ public sealed class RaylibHost : EngineHost
             float measured = (float)(start - lastFrameStart);
             lastFrameStart = start;
             float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
+            frameBegan = Stopwatch.GetTimestamp();
             RunFrame(dt);
             // From the frame's input, which also holds a press that came and went between two frames.
             if (Input.KeyPressed(Key.F11)) ToggleFullscreen();
@@ -178,16 +179,38 @@ public sealed class RaylibHost : EngineHost
         return d;
     }
 
+    /// <summary>Whether the UI canvas is drawn over the 3D view (on unless a tool turns it off to weigh it).</summary>
+    public bool DrawUi { get; set; } = true;
+
+    /// <summary>Where the last frame's time went, for benchmarks and diagnostics.</summary>
+    public FrameStats LastFrame { get; private set; }
+
+    /// <summary>One frame split into its phases, in milliseconds. Drawing calls only queue work for the GL; the
+    /// rasterizing that follows them is counted where it is waited for, mostly in <see cref="Present"/>.</summary>
+    public readonly record struct FrameStats(double Simulation, double World, double Ui, double Present)
+    {
+        public double Total => Simulation + World + Ui + Present;
+    }
+
+    long frameBegan;
+
     protected override void Draw()
     {
+        long t0 = Stopwatch.GetTimestamp();
         int w = Screen.Width, h = Screen.Height;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         renderer?.Draw(this, w, h);
-        UiRenderer.Draw(this, w, h);
+        long t1 = Stopwatch.GetTimestamp();
+        if (DrawUi) UiRenderer.Draw(this, w, h);
         if (captureTo != null) Capture(captureTo);
+        long t2 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        LastFrame = new FrameStats(Ms(frameBegan, t0), Ms(t0, t1), Ms(t1, t2), Ms(t2, t3));
     }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     void Capture(string path)
     {

@@ -75,5 +75,53 @@ public sealed class Sky : Component
         return MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * MathEx.Rad2Deg;
     }
 
+    /// <summary>Bands enough that the blend between samples hides the exponential fall-off's curve.</summary>
+    public const int BandCount = 48;
+
+    /// <summary>
+    /// The sky of <paramref name="camera"/>'s view as it is painted: one clear in the horizon's colour (all that
+    /// shows below the horizon) and, above the horizon, horizontal bands that each blend vertically between two
+    /// sampled colours. Rows count down from the top of a view <paramref name="height"/> pixels high; bands of no
+    /// height are left out.
+    /// </summary>
+    public Color Bands(Camera camera, int height, List<SkyBand> into)
+    {
+        into.Clear();
+        var background = camera.backgroundColor;
+        var clear = Colors(background).Horizon;
+        float horizon = HorizonRow(camera);
+        if (horizon >= 1f) return clear;
+        var above = ColorAt(Elevation(camera, 1f), background);
+        int rowAbove = 0;
+        for (int i = BandCount - 1; i >= 0; i--)
+        {
+            float v = horizon + (1f - horizon) * i / BandCount;
+            var below = ColorAt(Elevation(camera, v), background);
+            int rowBelow = (int)MathF.Round((1f - v) * height);
+            if (rowBelow > rowAbove) into.Add(new SkyBand(rowAbove, rowBelow, above, below));
+            above = below;
+            rowAbove = rowBelow;
+        }
+        return clear;
+    }
+
+    /// <summary>The viewport height (0 bottom, 1 top) where the view's elevation crosses the horizon, clamped to 0..1.</summary>
+    static float HorizonRow(Camera cam)
+    {
+        if (Elevation(cam, 1f) <= 0f) return 1f;
+        if (Elevation(cam, 0f) >= 0f) return 0f;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 16; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Elevation(cam, mid) > 0f) hi = mid; else lo = mid;
+        }
+        return lo;
+    }
+
     static Color Opaque(Color c) => c with { A = 1f };
 }
+
+/// <summary>Rows <see cref="Top"/> to <see cref="Bottom"/> (exclusive, counted down from the view's top) of a painted
+/// sky, blending from <see cref="Above"/> at the top row to <see cref="Below"/> at the bottom one.</summary>
+public readonly record struct SkyBand(int Top, int Bottom, Color Above, Color Below);

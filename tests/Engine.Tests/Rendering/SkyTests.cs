@@ -98,4 +98,41 @@ public class SkyTests : IDisposable
         var sky = new SceneObject("Alone").AddComponent<Sky>();
         Assert.Throws<InvalidOperationException>(() => sky.ColorAtViewport(0.5f));
     }
+
+    [Theory]
+    [InlineData(25f, 960, 92)]   // the runner's camera: a strip above the horizon row (1 - 0.90384) * 960
+    [InlineData(0f, 960, 480)]   // level: the upper half
+    [InlineData(-40f, 500, 500)] // looking up: sky from top to bottom
+    [InlineData(40f, 960, 0)]    // looking down past the top edge's reach: the clear alone
+    public void BandsPaintFromTheTopDownToTheHorizonEachBlendingIntoTheNext(float pitch, int height, int horizonRow)
+    {
+        var cam = PitchedCamera(pitch, withSky: true);
+        cam.backgroundColor = new Color(0.3f, 0.5f, 0.8f);
+        var sky = cam.GetComponent<Sky>()!;
+        var bands = new List<SkyBand>();
+
+        var clear = sky.Bands(cam, height, bands);
+
+        AssertColor(sky.Colors(cam.backgroundColor).Horizon, clear);
+        if (horizonRow == 0)
+        {
+            Assert.Empty(bands);
+            return;
+        }
+        Assert.Equal(0, bands[0].Top);
+        Assert.InRange(bands[^1].Bottom, horizonRow - 1, horizonRow + 1);
+        AssertColor(sky.ColorAtViewport(1f), bands[0].Above);
+        for (int i = 0; i < bands.Count; i++)
+        {
+            Assert.True(bands[i].Bottom > bands[i].Top);
+            if (i == 0) continue;
+            Assert.Equal(bands[i - 1].Bottom, bands[i].Top);
+            AssertColor(bands[i - 1].Below, bands[i].Above);
+        }
+        // Each band's colours are the sky's own at its edges (sampled there, the edge then rounded to a row).
+        var mid = bands[bands.Count / 2];
+        var expected = sky.ColorAtViewport(1f - mid.Bottom / (float)height);
+        Assert.Equal(expected.B, mid.Below.B, 2);
+        Assert.Equal(expected.G, mid.Below.G, 2);
+    }
 }
