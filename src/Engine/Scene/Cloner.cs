@@ -50,8 +50,7 @@ internal static class Cloner
             int clone = currentClone;
             if (Volatile.Read(ref uses) > ReflectiveClones || lastClone == clone) return;
             lastClone = clone;
-            if (Interlocked.Increment(ref uses) == ReflectiveClones + 1)
-                ThreadPool.UnsafeQueueUserWorkItem(static plan => plan.Prepare(), this, preferLocal: false);
+            if (Interlocked.Increment(ref uses) == ReflectiveClones + 1) QueueCompile(this);
         }
 
         /// <summary>Compiles the plan now, once; a plan that cannot be compiled keeps copying the reflective way.</summary>
@@ -65,6 +64,28 @@ internal static class Cloner
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or PlatformNotSupportedException) { }
             }
         }
+    }
+
+    static readonly ConcurrentQueue<Plan> toCompile = new();
+    static int compiling;
+
+    /// <summary>Plans are compiled one after another on one pool thread at a time: start-up queues a hundred of
+    /// them, and a thread each would only crowd the threads doing the start-up's own work.</summary>
+    static void QueueCompile(Plan plan)
+    {
+        toCompile.Enqueue(plan);
+        if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileQueued(), (object?)null, preferLocal: false);
+    }
+
+    static void CompileQueued()
+    {
+        do
+        {
+            while (toCompile.TryDequeue(out var plan)) plan.Prepare();
+            Volatile.Write(ref compiling, 0);
+            // A plan queued after the last look but before the flag went down would otherwise wait for the next one.
+        } while (!toCompile.IsEmpty && Interlocked.CompareExchange(ref compiling, 1, 0) == 0);
     }
 
     /// <summary>A reference field that needs more than a plain copy (re-pointing, a new collection, a record copy).</summary>
