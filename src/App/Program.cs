@@ -2,9 +2,12 @@ using App;
 using Engine;
 using Tovik;
 
+// The game's templates build from the very start, beside the command line, the data folder and the host.
+var content = GameContent.CreateReferences();
+content.StartBuildingAhead();
 try
 {
-    return AppRun.Execute(args, RegisterGameScenes, runCommand: RunCommand);
+    return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand);
 }
 catch (Exception e)
 {
@@ -19,11 +22,11 @@ catch (Exception e)
 // The settings assets and the localization table ship beside the executable.
 static string AssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");
 
-static bool RegisterGameScenes(EngineHost host, AppOptions options)
+static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferences content)
 {
     try
     {
-        var scenes = GameBoot.Register(host, AssetsDir());
+        var scenes = GameBoot.Register(host, AssetsDir(), content);
         // The scenes are built when loaded, so the settings can still be turned to the demo here.
         if (options.Demo) Tovik.Demo.DemoMode.Apply(scenes.Assets, options.FirstPerson);
         else if (options.FirstPerson) scenes.Assets.Game.forceFpsCamera = true;

@@ -58,6 +58,35 @@ public class AssetReferencesTests : GameTest
     }
 
     [Fact]
+    public void StartedEarlyTheBuildAheadRunsUnderAHostOfItsOwnAndTheNextWorkWaitsForIt()
+    {
+        var refs = new AssetReferences();
+        var builtOn = new List<(string Name, int Thread, bool Host, bool Callers)>();
+        SceneObject Recipe(string name)
+        {
+            lock (builtOn) builtOn.Add((name, Environment.CurrentManagedThreadId, EngineHost.HasCurrent, EngineHost.HasCurrent && EngineHost.Current == host));
+            return SceneObject.CreateTemplate(name);
+        }
+        refs.AddTemplate("A", () => Recipe("A"));
+        refs.AddTemplate("B", () => Recipe("B"));
+        refs.AddTemplate("Demo", () => Recipe("Demo"), buildAhead: false);
+        refs.StartBuildingAhead();
+        refs.StartBuildingAhead();
+
+        Assert.Equal(7, refs.BuildAheadWhile(() => 7));
+        // Once the work is back, both are built, once each, in order, on the early worker under its own host.
+        Assert.Equal(["A", "B"], builtOn.Select(x => x.Name));
+        Assert.All(builtOn, x => Assert.Equal((true, false), (x.Host, x.Callers)));
+        Assert.All(builtOn, x => Assert.NotEqual(Environment.CurrentManagedThreadId, x.Thread));
+        Assert.False(refs.IsBuilt("Demo"));
+
+        var failing = new AssetReferences();
+        failing.AddTemplate("Bad", () => throw new InvalidDataException("no mesh"));
+        failing.StartBuildingAhead();
+        Assert.Throws<InvalidDataException>(() => failing.BuildAheadWhile(() => 1));
+    }
+
+    [Fact]
     public void TheWorksFailureComesFirstAndAFailedBuildAheadIsNotLost()
     {
         var refs = new AssetReferences();

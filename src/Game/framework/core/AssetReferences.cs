@@ -66,36 +66,70 @@ public sealed class AssetReferences
     public bool IsBuilt(string name) => templates.TryGetValue(name, out var entry) && entry.IsBuilt;
 
     /// <summary>
+    /// Starts building the build-ahead templates now, on a worker under a headless host of its own (made and ended on
+    /// that thread), for a caller that has no host yet: the executable starts them before it reads its command line.
+    /// The next <see cref="BuildAheadWhile"/> waits for that worker instead of starting one. Templates stay outside
+    /// every scene, so a recipe needs nothing of the game's host.
+    /// </summary>
+    public void StartBuildingAhead()
+    {
+        if (Volatile.Read(ref early) != null) return;
+        var pending = Pending();
+        if (pending.Length > 0) Volatile.Write(ref early, StartWorker(pending, host: null, ownHost: true));
+    }
+
+    /// <summary>
     /// Runs <paramref name="work"/> on this thread while a worker thread builds the build-ahead templates in the order
     /// they were added; returns once both are done, so nothing is built behind the caller's back afterwards. The
-    /// worker runs under this thread's engine host. A template <paramref name="work"/> asks for waits for its build
-    /// (or builds it, if the worker has not reached it yet). A failure of <paramref name="work"/> comes first; a
-    /// failed build ahead is thrown when nothing else failed.
+    /// worker runs under this thread's engine host (or is the one <see cref="StartBuildingAhead"/> started). A template
+    /// <paramref name="work"/> asks for waits for its build (or builds it, if the worker has not reached it yet). A
+    /// failure of <paramref name="work"/> comes first; a failed build ahead is thrown when nothing else failed.
     /// </summary>
     public T BuildAheadWhile<T>(Func<T> work)
     {
-        // Registration is over before the worker starts: from here on the table is only read.
-        var pending = templates.Values.Where(e => e.BuildAhead && !e.IsBuilt).ToArray();
-        if (pending.Length == 0) return work();
-        var host = EngineHost.HasCurrent ? EngineHost.Current : null;
-        ExceptionDispatchInfo? aheadFailure = null;
-        // A thread of its own, so the host it is given ends with it.
-        var worker = new Thread(() =>
+        var ahead = Interlocked.Exchange(ref early, null);
+        if (ahead == null)
         {
+            var pending = Pending();
+            if (pending.Length == 0) return work();
+            ahead = StartWorker(pending, EngineHost.HasCurrent ? EngineHost.Current : null, ownHost: false);
+        }
+        T result;
+        try { result = work(); }
+        finally { ahead.Thread.Join(); }
+        ahead.Failure?.Throw();
+        return result;
+    }
+
+    sealed class AheadRun
+    {
+        public Thread Thread = null!;
+        public ExceptionDispatchInfo? Failure;
+    }
+
+    AheadRun? early;
+
+    // Registration is over before a worker starts: from here on the table is only read.
+    Entry[] Pending() => templates.Values.Where(e => e.BuildAhead && !e.IsBuilt).ToArray();
+
+    AheadRun StartWorker(Entry[] pending, EngineHost? host, bool ownHost)
+    {
+        var run = new AheadRun();
+        // A thread of its own, so the host it is given (or makes) ends with it.
+        run.Thread = new Thread(() =>
+        {
+            var own = ownHost ? new HeadlessHost() : null;
             try
             {
                 host?.MakeCurrent();
                 foreach (var entry in pending) entry.Get(buildGate);
             }
-            catch (Exception e) { aheadFailure = ExceptionDispatchInfo.Capture(e); }
+            catch (Exception e) { run.Failure = ExceptionDispatchInfo.Capture(e); }
+            finally { own?.Dispose(); }
         })
         { IsBackground = true, Name = "Template builder" };
-        worker.Start();
-        T result;
-        try { result = work(); }
-        finally { worker.Join(); }
-        aheadFailure?.Throw();
-        return result;
+        run.Thread.Start();
+        return run;
     }
 
     /// <summary>A known clip, or a short synthesized placeholder made once per name.</summary>
