@@ -118,9 +118,10 @@ public sealed class AssetReferences
         // A thread of its own, so the host it is given (or makes) ends with it.
         run.Thread = new Thread(() =>
         {
-            var own = ownHost ? new HeadlessHost() : null;
+            HeadlessHost? own = null;
             try
             {
+                if (ownHost) own = new HeadlessHost();
                 host?.MakeCurrent();
                 foreach (var entry in pending) entry.Get(buildGate);
             }
