@@ -126,6 +126,11 @@ public static class AppRun
                 else ((HeadlessHost)host).Step();
                 timings.Mark("first frame");
                 timings.Print(errors);
+                if (host is RaylibHost drawn)
+                {
+                    var first = drawn.LastFrame;
+                    errors.WriteLine($"start-up: first frame: {first.Simulation:0.0} ms simulation, {first.World:0.0} ms 3D view, {first.Ui:0.0} ms UI, {first.Present:0.0} ms present");
+                }
                 if (only) return host is RaylibHost { ScreenshotWritten: false } && options.Screenshot != null ? 1 : 0;
                 if (options.Frames is { } f) options = options.WithFrames(f - 1);
             }

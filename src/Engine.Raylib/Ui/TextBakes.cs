@@ -14,6 +14,8 @@ internal sealed class TextBakes
 {
     // Larger than this and a text is drawn stamp by stamp straight onto the screen.
     const int MaxSide = 2048;
+    // Alpha at which a text counts as opaque: drawn stamp by stamp it shows no rim through its letters.
+    const float OpaqueEnough = 0.995f;
     // Frames a bake is kept without being shown before its image is let go.
     const int KeepFrames = 120;
 
@@ -21,6 +23,8 @@ internal sealed class TextBakes
     {
         public RenderTexture2D Target;
         public readonly TextBakeRecord Record = new();
+        // Whether the image holds what the record says; a record alone remembers a text stamped directly.
+        public bool HasImage;
         public int LastShown;
     }
 
@@ -34,9 +38,10 @@ internal sealed class TextBakes
     public int Count => bakes.Count;
 
     /// <summary>
-    /// Shows <paramref name="layout"/> with its passes at <paramref name="alpha"/>, baking it first when the last
-    /// image does not fit; <paramref name="alphaScale"/> lifts the runs' alpha so the image is opaque. False when
-    /// the text is too large to bake; the caller then draws it directly.
+    /// Shows <paramref name="layout"/> with its passes at <paramref name="alpha"/> from its image, baking it first
+    /// when the last image does not fit; <paramref name="alphaScale"/> lifts the runs' alpha so the image is
+    /// opaque. False when the caller is to draw it stamp by stamp instead: an opaque text new or changed since the
+    /// last frame, or one too large to bake.
     /// </summary>
     public bool Show(UiText text, TextLayoutResult layout, List<TextPass> passes, float alphaScale, float alpha, int screenHeight)
     {
@@ -47,12 +52,24 @@ internal sealed class TextBakes
             bakes[text] = bake;
         }
         bake.LastShown = frame;
-        if (!bake.Record.TryFit(runs, passes, alphaScale, out var topLeft, out float scale))
+        bool same = bake.Record.TryFit(runs, passes, alphaScale, out var topLeft, out float scale);
+        if (!same || !bake.HasImage)
         {
             var ext = TextEffects.Extent(runs, passes);
             int x0 = (int)MathF.Floor(ext.X), top = (int)MathF.Ceiling(ext.YMax);
             int w = (int)MathF.Ceiling(ext.XMax) - x0, h = top - (int)MathF.Floor(ext.Y);
-            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || !Ensure(bake, w, h))
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+            {
+                bake.Record.Clear();
+                return false;
+            }
+            bake.Record.Record(runs, passes, alphaScale, new Vector2(x0, top), new Vector2(w, h));
+            // A text seen for the first time or changed since the last frame (a counter counting up) is stamped
+            // straight onto the screen while opaque, and baked once it holds still for a frame; a faded one is
+            // baked at once, as it must fade as one piece.
+            bake.HasImage = false;
+            if (!same && alpha >= OpaqueEnough) return false;
+            if (!Ensure(bake, w, h))
             {
                 bake.Record.Clear();
                 return false;
@@ -68,7 +85,7 @@ internal sealed class TextBakes
             RL.EndBlendMode();
             RL.EndScissorMode();
             RL.EndTextureMode();
-            bake.Record.Record(runs, passes, alphaScale, new Vector2(x0, top), new Vector2(w, h));
+            bake.HasImage = true;
             BakesMade++;
             topLeft = new Vector2(x0, top);
             scale = 1f;

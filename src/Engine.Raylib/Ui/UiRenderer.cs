@@ -262,7 +262,7 @@ public static class UiRenderer
         var opaque = text.color.A > 1e-3f ? 1f / text.color.A : 1f;
         var layout = layouts.Get(text, item.ScreenRect, item.PixelsPerUnit, measurer, item.Tint with { A = 1f });
         if (bakes.Show(text, layout, passes, opaque, unit, screenHeight)) return;
-        // Too large for an image: stamp by stamp, straight onto the screen.
+        // New or changed since the last frame, or too large for an image: stamp by stamp, straight onto the screen.
         DrawPasses(layout, passes, screenHeight, Vector2.Zero, opaque * unit);
     }
 
