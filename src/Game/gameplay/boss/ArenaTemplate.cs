@@ -15,6 +15,13 @@ public static class ArenaTemplate
     public static readonly (float Z, float Value)[] Gates =
         [(15f, 1f), (35f, 1.5f), (60f, 2f), (90f, 3f), (125f, 5f), (165f, 10f)];
 
+    /// <summary>The gates' posts' height; the lintel sits across their tops.</summary>
+    public const float GateHeight = 9f;
+    /// <summary>The lintel's thickness (up) and depth (along the track).</summary>
+    public const float LintelThickness = 1.8f, LintelDepth = 0.9f;
+    /// <summary>The height of the lintel's underside above the gate's foot.</summary>
+    public const float LintelUnderside = GateHeight + 0.5f - LintelThickness * 0.5f;
+
     static readonly Color Cool = Color.FromHex("#3DA5FF"), Hot = Color.FromHex("#FF3B2F");
 
     public static SceneObject Build(SceneObject bossTemplate, SceneObject? dust = null)
@@ -89,10 +96,10 @@ public static class ArenaTemplate
         volume.Size = new Vector3(40f, 14f, 3f);
         volume.Center = new Vector3(0f, 7f, 0f);
         gate.SceneObject.AddComponent<BossFightMultiplicatorTrigger>().value = value;
-        const float halfWidth = 9f, height = 7f;
+        const float halfWidth = 9f, height = GateHeight;
         kit.Box(gate, "PostL", new Vector3(0.8f, height, 0.8f), new Vector3(-halfWidth, height * 0.5f, 0f), "post", bevel: 0.2f);
         kit.Box(gate, "PostR", new Vector3(0.8f, height, 0.8f), new Vector3(halfWidth, height * 0.5f, 0f), "post", bevel: 0.2f);
-        kit.Box(gate, "Lintel", new Vector3(halfWidth * 2f + 0.8f, 1.8f, 0.9f), new Vector3(0f, height + 0.5f, 0f), "gate" + index, bevel: 0.15f);
+        kit.Box(gate, "Lintel", new Vector3(halfWidth * 2f + 0.8f, LintelThickness, LintelDepth), new Vector3(0f, height + 0.5f, 0f), "gate" + index, bevel: 0.15f);
         kit.Box(gate, "Panel", new Vector3(halfWidth * 2f - 0.8f, height - 0.4f, 0.1f), new Vector3(0f, height * 0.5f, 0f), "panel" + index);
         var label = kit.Pivot(gate, "Value", new Vector3(0f, height + 0.5f, -0.5f));
         BlockLetters.Write(kit, label, "x" + value.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.3f, "letter");
