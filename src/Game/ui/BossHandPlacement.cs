@@ -7,7 +7,8 @@ namespace Tovik;
 /// Keeps the boss fight's "tap to fire" hand off the mech: the hand and, under it, its caption stand in a column
 /// beside the mech on the side with more room, from the height of its feet up, followed every frame as the
 /// camera settles and the mech grows. The caption takes the column's width (its text wraps and shrinks to it).
-/// Positions are in canvas units from the screen's lower-left corner.
+/// While neither side has the room (the camera still closing in on the fight), the hand fades out rather than
+/// sit on the mech. Positions are in canvas units from the screen's lower-left corner.
 /// </summary>
 public class BossHandPlacement : Component
 {
@@ -18,10 +19,18 @@ public class BossHandPlacement : Component
 
     public UiRect? hand;
     public UiRect? caption;
+    /// <summary>Fades the hand and its caption together.</summary>
+    public UiGroup? group;
+    /// <summary>How fast the hand fades in or out (alpha per second).</summary>
+    public float fadeRate = 6f;
     /// <summary>How fast the pieces ease towards their spots (per second); they jump there when shown.</summary>
     public float followRate = 10f;
 
     [NonCloned] bool placed;
+
+    /// <summary>Whether a side of the mech has the column's narrowest width free.</summary>
+    public static bool HasRoom(Rect mech, Vector2 canvas) =>
+        MathF.Max(canvas.X - Edge - mech.XMax - Gap, mech.X - Edge - Gap) >= CaptionMinWidth;
 
     /// <summary>
     /// The hand's centre and its caption's rect for a mech covering <paramref name="mech"/> on a canvas of size
@@ -83,11 +92,27 @@ public class BossHandPlacement : Component
         var camera = Camera.Main;
         var area = mech != null && mech.IsAlive && camera != null ? ScreenArea(camera, mech.SceneObject, canvas.Scale) : null;
         // Without a mech in view, the spot a mech standing in the lower middle would leave free.
-        var (h, c) = Place(area ?? new Rect(size.X * 0.3f, size.Y * 0.05f, size.X * 0.4f, size.Y * 0.4f), size, hand.Size, caption.Size.Y);
+        var mechArea = area ?? new Rect(size.X * 0.3f, size.Y * 0.05f, size.X * 0.4f, size.Y * 0.4f);
+        var (h, c) = Place(mechArea, size, hand.Size, caption.Size.Y);
         float t = placed ? Math.Clamp(Time.DeltaTime * followRate, 0f, 1f) : 1f;
+        if (group != null)
+        {
+            float shown = HasRoom(mechArea, size) ? 1f : 0f;
+            group.alpha = placed ? group.alpha + Math.Clamp(shown - group.alpha, -Time.DeltaTime * fadeRate, Time.DeltaTime * fadeRate) : shown;
+        }
         placed = true;
-        hand.AnchoredPosition += (h - hand.AnchoredPosition) * t;
-        caption.AnchoredPosition += (c.Center - caption.AnchoredPosition) * t;
-        caption.SetWidth(caption.Width + (c.Width - caption.Width) * t);
+        // Eased, so the mech's idle sway does not shake the hand; but never left lagging over the mech.
+        var handAt = hand.AnchoredPosition + (h - hand.AnchoredPosition) * t;
+        var captionAt = caption.AnchoredPosition + (c.Center - caption.AnchoredPosition) * t;
+        float width = caption.Width + (c.Width - caption.Width) * t;
+        if (Overlaps(Around(handAt, hand.Size), mechArea) || Overlaps(Around(captionAt, new Vector2(width, c.Height)), mechArea))
+            (handAt, captionAt, width) = (h, c.Center, c.Width);
+        hand.AnchoredPosition = handAt;
+        caption.AnchoredPosition = captionAt;
+        caption.SetWidth(width);
     }
+
+    static Rect Around(Vector2 center, Vector2 size) => new(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y);
+
+    static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

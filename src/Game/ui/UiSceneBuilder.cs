@@ -98,6 +98,7 @@ public sealed class UiSceneBuilder
         var placement = hand.SceneObject.AddComponent<BossHandPlacement>();
         placement.hand = handIcon;
         placement.caption = fire;
+        placement.group = hand.SceneObject.AddComponent<UiGroup>();
         hud.HandBossFight = hand.Node;
 
         BuildVirtualStick(hud.virtualStick, content);

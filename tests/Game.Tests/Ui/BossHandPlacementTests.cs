@@ -37,7 +37,14 @@ public class BossHandPlacementTests : GameTest
         Assert.InRange(hand.X, caption.X, caption.XMax);
         Assert.True(hand.Y > caption.YMax);
         Assert.True(caption.Width >= BossHandPlacement.CaptionMinWidth);
+        Assert.True(BossHandPlacement.HasRoom(mech, canvas));
     }
+
+    [Theory]
+    [InlineData(60, 960)]
+    [InlineData(250, 600)]
+    public void AMechThatLeavesNeitherSideTheRoomHasNone(float x, float mw) =>
+        Assert.False(BossHandPlacement.HasRoom(new Rect(x, 100, mw, 900), new Vector2(1080, 1920)));
 
     [Theory]
     [InlineData(150, 400)]
@@ -68,8 +75,8 @@ public class BossHandPlacementTests : GameTest
             var canvas = Canvas.RootOf(hud)!;
             var area = BossHandPlacement.ScreenArea(Camera.Main!, mech.SceneObject, canvas.Scale);
             Assert.NotNull(area);
-            // Seen once the camera has settled on the fight's framing.
-            if (i < 1100) continue;
+            // Fully shown, it keeps off the mech, from the moment the camera starts closing in on the fight.
+            if (hud.SceneObject.GetComponent<UiGroup>()!.alpha < 0.99f) continue;
             var hand = hud.Find("Hand")!.SceneObject.GetComponent<UiRect>()!.CanvasRect;
             var caption = hud.Find("Caption")!.SceneObject.GetComponent<UiRect>()!.CanvasRect;
             Assert.False(Overlap(hand, area.Value), $"frame {i}: hand {hand} on the mech {area}");
