@@ -141,4 +141,28 @@ public class WorldLookTests : GameTest
         Assert.Same(frost, dressing.Node.Children.Single(n => n.Name == "Look Frost"));
         Assert.Equal(2, Looks.Count());
     }
+    static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnArenaFloorTakesItsWorldsDeeperToneAndStandsOffTheSkyAndTheGround(int world)
+    {
+        var arena = ArenaTemplate.Build(BossTemplate.Build(ProjectileTemplates.EnemyLaser(EffectTemplates.Explosion("Boom", Color.White))));
+        var level = Level("Arena", world);
+        SceneObject.Instantiate(arena, new Vector3(0f, 0f, 100f), Quaternion.Identity, level.level!.Node);
+        catalogue.levelProgressionTypeOnGameplay = LevelProgressionType.Bar;
+        catalogue.simpleLevels = [level];
+        Start(1);
+        var theme = WorldThemes.For(world);
+        var drawn = LevelManager.Instance!.gameContainer!.SceneObject.GetComponentsInChildren<MeshRenderer>()
+            .Select(r => r.DrawnMaterial).ToList();
+        Assert.Contains(drawn, m => m.Name == "floor" && m.color == theme.ArenaFloor);
+        Assert.Contains(drawn, m => m.Name == "floorMark" && m.color == theme.ArenaMark);
+        float floor = Luminance(theme.ArenaFloor);
+        Assert.True(Luminance(theme.Sky) - floor > 0.2f, $"{theme.Name}: floor {floor:0.00} under the sky");
+        Assert.True(MathF.Abs(Luminance(theme.Ground) - floor) > 0.15f, $"{theme.Name}: floor {floor:0.00} on the ground");
+        Assert.True(Luminance(theme.ArenaMark) - floor > 0.15f, $"{theme.Name}: the floor's marks do not show");
+    }
 }

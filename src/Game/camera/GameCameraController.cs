@@ -86,6 +86,7 @@ public partial class GameCameraController : Component
         var p = Node.Position;
         var f = FollowPoint(target) - new Vector3(0f, 0f, 2f);
         Node.Position = p + (f - p) * t;
+        KeepUnderLintels();
         if (cameraTransform == null) return;
         var from = cameraTransform.Position;
         var aim = target.Position - from - new Vector3(0f, 5f, 0f);
@@ -105,18 +106,21 @@ public partial class GameCameraController : Component
             cameraTransform.LocalEulerAngles = Vector3.Zero;
         }
         target = EngineHost.Current.Scenes.FindFirst<CharacterPlayer>()?.Node;
+        StopGlide();
         DoAction = FollowTarget;
     }
 
     public void SetModeBossFight()
     {
         if (cameraTransform != null && cameraBossPoition != null) TweenCameraTo(cameraBossPoition, 1f);
+        StopGlide();
         DoAction = FollowBoss;
     }
 
     public void SetModeBossFightEnd()
     {
         if (cameraTransform != null && cameraBossEndPoition != null) TweenCameraTo(cameraBossEndPoition, 1.5f);
+        StartGlide();
     }
 
     void TweenCameraTo(Node marker, float duration)

@@ -20,7 +20,7 @@ public static class GameCameraRig
 
     /// <summary>The pose after the boss's death: low behind the flung body, under the gates' lintels, looking along
     /// the track, so that the multiplier gates ahead and their values read as it passes them.</summary>
-    public static readonly (Vector3 Position, Vector3 Euler) BossEndPose = (new Vector3(0, -2.4f, -1.1f), new Vector3(-19, 0, 0));
+    public static readonly (Vector3 Position, Vector3 Euler) BossEndPose = (new Vector3(0, -2.85f, -1.1f), new Vector3(-19, 0, 0));
 
     public static GameCameraController Build(SceneObject camera, GameSettings settings)
     {

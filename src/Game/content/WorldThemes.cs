@@ -26,6 +26,11 @@ public sealed record WorldTheme
     public required IReadOnlyDictionary<string, Color> Props { get; init; }
     /// <summary>Names among <see cref="Props"/> that glow a little (crystals, clouds).</summary>
     public IReadOnlyCollection<string> Glowing { get; init; } = [];
+    /// <summary>A boss arena's floor: a deeper tone of the world's ground, so the arena stands off the sky and
+    /// the pale ground around it, and the boss's dark hull off the floor.</summary>
+    public Color ArenaFloor { get; init; } = Color.FromHex("#5F6B78");
+    /// <summary>The lighter seams and lines marked on the arena's floor.</summary>
+    public Color ArenaMark { get; init; } = Color.FromHex("#A7B1BD");
     public required Color Sun { get; init; }
     public float SunIntensity { get; init; } = 1f;
     /// <summary>The cool light from the sky on faces turned up.</summary>
@@ -73,6 +78,8 @@ public static class WorldThemes
             ["cloud"] = Color.FromHex("#FFFFFF"),
         },
         Glowing = ["cloud"],
+        ArenaFloor = Color.FromHex("#59615A"),
+        ArenaMark = Color.FromHex("#A3AC9C"),
         Sun = Color.FromHex("#FFF0D4"),
         SkyFill = Color.FromHex("#7F95B8"),
         GroundBounce = Color.FromHex("#4A5444"),
@@ -100,6 +107,8 @@ public static class WorldThemes
             ["cloud"] = Color.FromHex("#FFF4EA"),
         },
         Glowing = ["cloud"],
+        ArenaFloor = Color.FromHex("#8E5B45"),
+        ArenaMark = Color.FromHex("#D9A27A"),
         Sun = Color.FromHex("#FFE4BC"),
         SkyFill = Color.FromHex("#8C8FA8"),
         GroundBounce = Color.FromHex("#6A4C38"),
@@ -127,6 +136,8 @@ public static class WorldThemes
             ["cloud"] = Color.FromHex("#F6F4FF"),
         },
         Glowing = ["crystal", "crystalViolet", "cloud"],
+        ArenaFloor = Color.FromHex("#4E6A93"),
+        ArenaMark = Color.FromHex("#9DB8E2"),
         Sun = Color.FromHex("#FFF2E4"),
         SunIntensity = 0.9f,
         SkyFill = Color.FromHex("#7484AE"),

@@ -83,12 +83,22 @@ public sealed class UiSceneBuilder
         BuildBar(hud.progressionBar, content);
         BuildSteps(hud.progressionSteps, content);
 
-        var hand = Ui.Rect(content, "HandBossFight", new Vector2(0, 460), new Vector2(520, 380), Ui.Bottom);
-        var handIcon = Ui.Rect(hand.Node, "Hand", new Vector2(0, 60), new Vector2(230, 230));
+        // The hand and its caption are placed beside and under the mech each frame, in canvas units.
+        var hand = Ui.Stretch(content, "HandBossFight");
+        var handIcon = Ui.Rect(hand.Node, "Hand", Ui.BottomLeft, Ui.BottomLeft, Ui.Middle, new Vector2(860, 380), new Vector2(210, 210));
         UiStyle.Picture(handIcon, "hand");
         handIcon.SceneObject.AddComponent<UiMotion>().amplitude = 0.12f;
-        var fire = Ui.Rect(hand.Node, "Caption", new Vector2(0, -110), new Vector2(700, 110));
-        UiStyle.Localized(fire, TextTapToFire, 84, UiStyle.Gold);
+        var fire = Ui.Rect(hand.Node, "Caption", Ui.BottomLeft, Ui.BottomLeft, Ui.Middle, new Vector2(860, 180), new Vector2(300, 200));
+        var fireText = UiStyle.Localized(fire, TextTapToFire, 84, UiStyle.Gold);
+        // Beside the mech the caption is narrow: its text breaks into lines and shrinks to stay inside.
+        fireText.wrap = true;
+        fireText.autoSize = true;
+        fireText.minSize = 52f;
+        fireText.maxSize = 84f;
+        var placement = hand.SceneObject.AddComponent<BossHandPlacement>();
+        placement.hand = handIcon;
+        placement.caption = fire;
+        placement.group = hand.SceneObject.AddComponent<UiGroup>();
         hud.HandBossFight = hand.Node;
 
         BuildVirtualStick(hud.virtualStick, content);

@@ -83,4 +83,29 @@ public class BossFightFramingTests : CombatFixture
         Assert.NotEmpty(passed);
         Assert.All(passed, g => Assert.Contains(g, seen));
     }
+    [Fact]
+    public void TheGlideAfterTheDeathPassesUnderEveryLintelWithRoomToSpare()
+    {
+        var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
+        boss.life = 1f;
+        SceneObject.Instantiate(laserTemplate, fight.position!.Position + new Vector3(0f, 4f, -3f), Quaternion.Identity);
+        var gates = host.Scenes.FindAll<BossFightMultiplicatorTrigger>().Select(g => g.Node.Position).ToList();
+        float reach = ArenaTemplate.LintelDepth * 0.5f + camera.nearClipPlane;
+        var under = new HashSet<float>();
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            host.Step();
+            var eye = camera.Node.Position;
+            foreach (var gate in gates)
+            {
+                if (MathF.Abs(eye.Z - gate.Z) > reach) continue;
+                under.Add(gate.Z);
+                float room = gate.Y + ArenaTemplate.LintelUnderside - eye.Y;
+                Assert.True(room >= GameCameraController.LintelClearance - 1e-3f,
+                    $"frame {i}: the eye is {room:0.00} under the lintel at z {gate.Z}");
+            }
+        }
+        // The glide did reach the gates, the first of them at least.
+        Assert.Contains(gates.Min(g => g.Z), under);
+    }
 }
