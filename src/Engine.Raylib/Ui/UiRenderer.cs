@@ -22,6 +22,9 @@ public static class UiRenderer
         set { if (fonts != value) fonts?.Unload(); fonts = value; }
     }
 
+    /// <summary>Loads the system fonts unless fonts are in use already (the window host does it when it opens).</summary>
+    public static void LoadFonts(LogBook log) => fonts ??= UiFonts.Load(log);
+
     /// <summary>Called by the window host once per frame after the 3D pass.</summary>
     public static void Draw(EngineHost host, int screenWidth, int screenHeight)
     {

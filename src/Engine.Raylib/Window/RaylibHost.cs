@@ -87,6 +87,9 @@ public sealed class RaylibHost : EngineHost
             Audio = audio;
         }
         renderer = new SceneRenderer();
+        // The glyph atlases go up now, while the start-up work on the other thread is still going, rather than
+        // in the first frame.
+        UiRenderer.LoadFonts(Log);
     }
 
     /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window does.</summary>
