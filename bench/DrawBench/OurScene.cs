@@ -31,16 +31,22 @@ static class OurScene
             var present = new double[frames];
             var drawing = new double[frames];
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            int allocatingFrames = 0;
+            long largest = 0;
             long bakes = UiRenderer.TextBakesMade;
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int i = 0; i < frames; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Run(1);
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 var f = host.LastFrame;
                 sim[i] = f.Simulation; world[i] = f.World; ui[i] = f.Ui; present[i] = f.Present;
                 drawing[i] = times[i] - f.Simulation;
+                long took = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (took > 0) allocatingFrames++;
+                largest = Math.Max(largest, took);
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
@@ -49,6 +55,7 @@ static class OurScene
             dump.Write(dumpPath);
             Array.Sort(times);
             foreach (var a in new[] { sim, world, ui, present, drawing }) Array.Sort(a);
+            Console.WriteLine($"frames that allocated: {allocatingFrames} of {frames}, the largest {largest} B");
             Console.WriteLine($"text images made {(UiRenderer.TextBakesMade - bakes) / (double)frames:F2} a frame");
             Console.WriteLine($"phases sim {sim[frames / 2]:F2} world {world[frames / 2]:F2} ui {ui[frames / 2]:F2} present {present[frames / 2]:F2}");
             Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame cpu_ms {cpu:F3} draw_ms {drawing[frames / 2]:F3} median_ms {times[frames / 2]:F3}");
