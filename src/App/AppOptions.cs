@@ -41,7 +41,8 @@ public sealed class AppOptions
           --fixed-dt S       frame delta in seconds for every frame (default: measured, or 1/60 headless)
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
-          --timings          print where start-up time went, up to the end of the first frame
+          --timings          print where start-up time went, up to the end of the first frame,
+                             and in the window the slowest frames after it
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game

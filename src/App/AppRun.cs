@@ -139,7 +139,14 @@ public static class AppRun
             {
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
+                if (timings != null) window.SlowFrameLog = new SlowFrames();
                 window.Run(options.Frames, options.Screenshot);
+                if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
+                {
+                    errors.WriteLine("frames: the slowest after the first:");
+                    foreach (var (frame, f) in slow.Slowest)
+                        errors.WriteLine($"frames: #{frame} {f.Total:0.0} ms: {f.Simulation:0.0} simulation, {f.World:0.0} 3D view, {f.Ui:0.0} UI, {f.Present:0.0} present");
+                }
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
                     errors.WriteLine($"error: the screenshot '{options.Screenshot}' was not written ({window.ScreenshotError ?? "no frame was drawn"}).");

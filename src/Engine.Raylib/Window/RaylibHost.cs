@@ -185,6 +185,9 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Whether the UI canvas is drawn over the 3D view (on unless a tool turns it off to weigh it).</summary>
     public bool DrawUi { get; set; } = true;
 
+    /// <summary>When set, every frame's split is offered to it, which keeps the slowest.</summary>
+    public SlowFrames? SlowFrameLog { get; set; }
+
     /// <summary>Where the last frame's time went, for benchmarks and diagnostics.</summary>
     public FrameStats LastFrame { get; private set; }
 
@@ -211,6 +214,7 @@ public sealed class RaylibHost : EngineHost
         RL.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         LastFrame = new FrameStats(Ms(frameBegan, t0), Ms(t0, t1), Ms(t1, t2), Ms(t2, t3));
+        SlowFrameLog?.Add(Clock.FrameCount, LastFrame);
     }
 
     static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
