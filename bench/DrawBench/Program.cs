@@ -34,9 +34,9 @@ foreach (var (label, name, oursExtra, peerExtra) in scenes)
     for (int r = 0; r < runs; r++)
     {
         string dump = Path.Combine(Path.GetTempPath(), $"drawbench-{Environment.ProcessId}-{name}.bin");
-        var (_, w) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump, "--no-ui", .. oursExtra]);
-        var (o, _, info) = Child3(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump, .. oursExtra]);
-        var (p, _, _) = Child3(PeerCommand(), ["meshes", dump, frames.ToString(CultureInfo.InvariantCulture), .. peerExtra]);
+        var (_, w, _) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump, "--no-ui", .. oursExtra]);
+        var (o, _, info) = Child(SelfCommand(), ["--child", name, frames.ToString(CultureInfo.InvariantCulture), dump, .. oursExtra]);
+        var (p, _, _) = Child(PeerCommand(), ["meshes", dump, frames.ToString(CultureInfo.InvariantCulture), .. peerExtra]);
         File.Delete(dump);
         ours.Add(o); world.Add(w); peer.Add(p); ratio.Add(o / p); worldRatio.Add(w / p);
         what = info;
@@ -56,13 +56,7 @@ static string[] PeerCommand() => Command(Path.Combine(AppContext.BaseDirectory, 
 static string[] Command(string dll) =>
     [Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet" ? Environment.ProcessPath! : "dotnet", dll];
 
-static (double Frame, double Drawing) Child(string[] command, string[] arguments)
-{
-    var (frame, drawing, _) = Child3(command, arguments);
-    return (frame, drawing);
-}
-
-static (double Frame, double Drawing, string Info) Child3(string[] command, string[] arguments)
+static (double Frame, double Drawing, string Info) Child(string[] command, string[] arguments)
 {
     // A busy X server now and then refuses a connection: try again rather than lose the whole table.
     for (int attempt = 1; ; attempt++)

@@ -126,11 +126,7 @@ public static class AppRun
                 else ((HeadlessHost)host).Step();
                 timings.Mark("first frame");
                 timings.Print(errors);
-                if (host is RaylibHost drawn)
-                {
-                    var first = drawn.LastFrame;
-                    errors.WriteLine($"start-up: first frame: {first.Simulation:0.0} ms simulation, {first.World:0.0} ms 3D view, {first.Ui:0.0} ms UI, {first.Present:0.0} ms present");
-                }
+                if (host is RaylibHost drawn) errors.WriteLine($"start-up: first frame: {drawn.LastFrame}");
                 if (only) return host is RaylibHost { ScreenshotWritten: false } && options.Screenshot != null ? 1 : 0;
                 if (options.Frames is { } f) options = options.WithFrames(f - 1);
             }
@@ -144,8 +140,7 @@ public static class AppRun
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
                     errors.WriteLine("frames: the slowest after the first:");
-                    foreach (var (frame, f) in slow.Slowest)
-                        errors.WriteLine($"frames: #{frame} {f.Total:0.0} ms: {f.Simulation:0.0} simulation, {f.World:0.0} 3D view, {f.Ui:0.0} UI, {f.Present:0.0} present");
+                    foreach (var (frame, stats) in slow.Slowest) errors.WriteLine($"frames: #{frame} {stats}");
                 }
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {

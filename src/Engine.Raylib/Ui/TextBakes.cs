@@ -35,8 +35,6 @@ internal sealed class TextBakes
     /// <summary>Bakes made since start, for diagnostics and tests of reuse.</summary>
     public long BakesMade { get; private set; }
 
-    public int Count => bakes.Count;
-
     /// <summary>
     /// Shows <paramref name="layout"/> with its passes at <paramref name="alpha"/> from its image, baking it first
     /// when the last image does not fit; <paramref name="alphaScale"/> lifts the runs' alpha so the image is

@@ -42,7 +42,7 @@ public static class UiRenderer
             fonts ??= UiFonts.Load(host.Log);
             system.TextMeasurer = fonts;
             inUse.Clear();
-            foreach (var item in system.BuildDrawList()) DrawItem(item, screenWidth, screenHeight, system.TextMeasurer);
+            foreach (var item in system.BuildDrawList()) DrawItem(item, screenHeight, system.TextMeasurer);
             layouts.EndFrame();
             bakes.EndFrame();
             if (++drawsSincePrune >= 120)
@@ -64,7 +64,7 @@ public static class UiRenderer
         bakes.Clear();
     }
 
-    static void DrawItem(UiDrawItem item, int screenWidth, int screenHeight, ITextMeasurer measurer)
+    static void DrawItem(UiDrawItem item, int screenHeight, ITextMeasurer measurer)
     {
         var r = item.ScreenRect;
         if (item.Graphic is UiParticleEffect fx)
@@ -88,7 +88,7 @@ public static class UiRenderer
                 DrawRaw(raw, dest, item.FinalColor);
                 break;
             case UiText text:
-                DrawText(text, item, screenWidth, screenHeight, measurer);
+                DrawText(text, item, screenHeight, measurer);
                 break;
         }
     }
@@ -246,7 +246,7 @@ public static class UiRenderer
     /// <summary>Images made of outlined or shadowed texts since start (each is shown until its text changes).</summary>
     public static long TextBakesMade => bakes.BakesMade;
 
-    static void DrawText(UiText text, UiDrawItem item, int screenWidth, int screenHeight, ITextMeasurer measurer)
+    static void DrawText(UiText text, UiDrawItem item, int screenHeight, ITextMeasurer measurer)
     {
         if (fonts == null || string.IsNullOrEmpty(text.text)) return;
         TextEffects.Passes(text, item.PixelsPerUnit, passes);

@@ -191,11 +191,14 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Where the last frame's time went, for benchmarks and diagnostics.</summary>
     public FrameStats LastFrame { get; private set; }
 
-    /// <summary>One frame split into its phases, in milliseconds. Drawing calls only queue work for the GL; the
-    /// rasterizing that follows them is counted where it is waited for, mostly in <see cref="Present"/>.</summary>
+    /// <summary>One frame split into its phases, in milliseconds. Under software GL much of the rasterizing is
+    /// done inside the drawing calls (the 3D view, the UI); what is left is waited for in <see cref="Present"/>.</summary>
     public readonly record struct FrameStats(double Simulation, double World, double Ui, double Present)
     {
         public double Total => Simulation + World + Ui + Present;
+
+        public override string ToString() =>
+            $"{Total:0.0} ms: {Simulation:0.0} simulation, {World:0.0} 3D view, {Ui:0.0} UI, {Present:0.0} present";
     }
 
     long frameBegan;
@@ -217,7 +220,7 @@ public sealed class RaylibHost : EngineHost
         SlowFrameLog?.Add(Clock.FrameCount, LastFrame);
     }
 
-    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     void Capture(string path)
     {

@@ -26,8 +26,6 @@ public sealed class TextBakeRecord
     /// <summary>The image's size in pixels at its own scale.</summary>
     public Vector2 Size { get; private set; }
 
-    public bool IsEmpty => runs.Count == 0;
-
     public void Clear()
     {
         runs.Clear();
