@@ -192,7 +192,8 @@ public sealed class RaylibHost : EngineHost
     public FrameStats LastFrame { get; private set; }
 
     /// <summary>One frame split into its phases, in milliseconds. Under software GL much of the rasterizing is
-    /// done inside the drawing calls (the 3D view, the UI); what is left is waited for in <see cref="Present"/>.</summary>
+    /// done inside the drawing calls (the 3D view, the UI); what is left is waited for in <see cref="Present"/>, which
+    /// also holds writing a screenshot.</summary>
     public readonly record struct FrameStats(double Simulation, double World, double Ui, double Present)
     {
         public double Total => Simulation + World + Ui + Present;
@@ -212,8 +213,8 @@ public sealed class RaylibHost : EngineHost
         renderer?.Draw(this, w, h);
         long t1 = Stopwatch.GetTimestamp();
         if (DrawUi) UiRenderer.Draw(this, w, h);
-        if (captureTo != null) Capture(captureTo);
         long t2 = Stopwatch.GetTimestamp();
+        if (captureTo != null) Capture(captureTo);
         RL.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         LastFrame = new FrameStats(Ms(frameBegan, t0), Ms(t0, t1), Ms(t1, t2), Ms(t2, t3));
