@@ -27,15 +27,19 @@ public static class AppRun
         Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
 
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
+    /// <param name="startRun">Starts what the game adds to a run for the options that ask for it (its bot, the
+    /// proof, the soak, the end state); null when the options ask for none of them.</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
-        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
+        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null,
+        Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun = null)
     {
         output ??= Console.Out;
         errors ??= Console.Error;
         StartupTimings? timings = args.Contains("--timings") ? new() : null;
         AppOptions options;
         ScriptedInput? script;
-        string? dataFolder;
+        string? dataFolder, scratchFolder = null;
+        TextWriter? recording = null;
         string defaultFolder = defaultDataFolder ?? DataFolder.Default();
         try
         {
@@ -48,14 +52,28 @@ public static class AppRun
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
+            // The proof and the soak play many levels: on a save of their own unless told which folder to use.
+            if ((options.Proof || options.Levels != null) && options.DataDir == null) options = options.WithDataDir(scratchFolder = ScratchDataFolder());
             dataFolder = ChooseDataFolder(options.DataDir, defaultFolder, errors);
+            recording = OpenRecording(options.Record);
         }
         catch (FormatException e)
         {
             errors.WriteLine("error: " + e.Message);
             return 2;
         }
+        try { return Run(options, script, dataFolder, defaultFolder, recording, registerGame, startRun, timings, output, errors); }
+        finally
+        {
+            recording?.Dispose();
+            if (scratchFolder != null) DataFolder.TryDelete(scratchFolder);
+        }
+    }
 
+    static int Run(AppOptions options, ScriptedInput? script, string? dataFolder, string defaultFolder, TextWriter? recording,
+        Func<EngineHost, AppOptions, bool> registerGame, Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun, StartupTimings? timings,
+        TextWriter output, TextWriter errors)
+    {
         // Held until the process ends: a second copy on the same folder would write the same save.
         using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
         if (dataFolder != null && folderLock == null)
@@ -73,7 +91,7 @@ public static class AppRun
         bool game = false;
         void Prepare(EngineHost h)
         {
-            if (options.Headless && options.Window is { } size) (h.Screen.Width, h.Screen.Height) = size;
+            if (options.Headless && (options.Window ?? RecordedScreen(script)) is { } size) (h.Screen.Width, h.Screen.Height) = size;
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
@@ -95,7 +113,8 @@ public static class AppRun
             }
             else
             {
-                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
+                // A recorded session opens at the size it was played at, so its positions land on the same pixels.
+                var window = new WindowOptions { Title = Title, Size = options.Window ?? RecordedScreen(script), Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
                 host = RaylibHost.Open(window, Prepare);
                 timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
             }
@@ -113,9 +132,14 @@ public static class AppRun
 
         using (host)
         {
-            if (script != null) host.InputSource = script;
+            host.InputSource = script;
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
+            var run = game && startRun != null ? startRun(host, options, output) : null;
+            if (run?.Input is { } bot) host.InputSource = bot;
+            if (recording != null)
+                host.InputSource = new InputRecorder(host.InputSource, recording,
+                [$"{Title}: a session recorded by --record; replay it exactly with --input FILE --seed {options.Seed ?? RandomSource.DefaultSeed}."]);
             var pause = PauseOverlay.Install(host);
             timings?.Mark("start-up scene built");
             if (timings != null)
@@ -135,6 +159,7 @@ public static class AppRun
             {
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
+                if (run != null) host.InputSystems.Add(() => { if (run.Done) window.RequestClose(); });
                 if (timings != null) window.SlowFrameLog = new SlowFrames();
                 window.Run(options.Frames, options.Screenshot);
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
@@ -148,9 +173,36 @@ public static class AppRun
                     return 1;
                 }
             }
-            else RunHeadless((HeadlessHost)host, options.Frames, pause);
+            else RunHeadless((HeadlessHost)host, options.Frames, pause, run);
+            if (run != null) return run.Finish(output, errors);
         }
         return 0;
+    }
+
+    static (int, int)? RecordedScreen(ScriptedInput? script) => script?.ScreenSize(1) is { } s ? (s.Width, s.Height) : null;
+
+    /// <summary>Opens the file that <c>--record</c> writes; a file that cannot be made stops the run before it starts.</summary>
+    static StreamWriter? OpenRecording(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            if (Directory.Exists(path)) throw new FormatException($"--record '{path}' is a folder.");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--record cannot write '{path}': {e.Message}");
+        }
+    }
+
+    static string ScratchDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"mechrunner-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     /// <summary>
@@ -175,6 +227,11 @@ public static class AppRun
     static void Validate(AppOptions o)
     {
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
+        if (o.Autoplay != null && o.InputFile != null) throw new FormatException("--autoplay and --input both give the input; use one of them.");
+        if (o.Levels != null && o.Autoplay == null) throw new FormatException("--levels counts the bot's levels; it needs --autoplay.");
+        if (o.Proof && (o.Autoplay != null || o.InputFile != null || o.Levels != null || o.Record != null || o.Sandbox || o.Demo || o.Frames != null))
+            throw new FormatException("--proof plays the whole catalogue by itself; it takes only --seed and --data-dir.");
+        if (o.Proof && (o.Window != null || o.Screenshot != null || o.Fullscreen || o.Fps != null)) throw new FormatException("--proof runs headless; it takes no window options.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
@@ -216,19 +273,33 @@ public static class AppRun
         return ScriptedInput.Parse(text, Path.GetFileName(path));
     }
 
-    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause)
+    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause, IGameRun? run)
     {
         bool stop = false;
         pause.QuitRequested += () => stop = true;
         if (frames is { } n)
         {
-            for (long i = 0; i < n && !stop; i++) host.Step();
+            for (long i = 0; i < n && !stop && run is not { Done: true }; i++) host.Step();
             return;
         }
-        // No frame count: run until interrupted.
+        // No frame count: run until interrupted, or until the game's run is done.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        while (!stop) host.Step();
+        while (!stop && run is not { Done: true }) host.Step();
     }
+}
+
+/// <summary>What the game adds to a run (a bot, a watch over the levels played): the input it plays with, when
+/// the run has reached its end, and its report.</summary>
+public interface IGameRun
+{
+    /// <summary>The input to play with instead of the window's or the script's; null keeps those.</summary>
+    IInputSource? Input { get; }
+
+    /// <summary>The run has done what it was asked (its levels played); the app stops it.</summary>
+    bool Done { get; }
+
+    /// <summary>Writes the report and gives the exit code.</summary>
+    int Finish(TextWriter output, TextWriter errors);
 }
 
 /// <summary>The game could not start because of its own data (a bad settings asset); the message is one line.</summary>

@@ -100,6 +100,12 @@ public class ServicesTests : IDisposable
     [InlineData("3 down 0.5 0.5|4 down 0.5 0.5", "already down")]
     [InlineData("3 up", "needs the finger down")]
     [InlineData("3 down 0.5 0.5|4 up|5 move 0.5 0.5", "needs the finger down")]
+    [InlineData("3 dt 0", "more than 0 and at most 1")]
+    [InlineData("3 dt 1.5", "more than 0 and at most 1")]
+    [InlineData("3 dt fast", "more than 0 and at most 1")]
+    [InlineData("3 screen 540", "expected")]
+    [InlineData("3 screen 0 960", "whole pixels")]
+    [InlineData("3 screen 540.5 960", "whole pixels")]
     public void BadInputScriptsNameTheLine(string script, string expected)
     {
         var lines = script.Split('|');

@@ -6,9 +6,10 @@ namespace Engine;
 /// <summary>
 /// Input played from a script: a finger (id 0) goes down, moves and goes up at given frames, and keys are
 /// pressed at given frames. Between events a held finger reports Stationary. Positions are normalized
-/// (0..1 from the bottom-left) and turned into pixels with the host's screen size.
+/// (0..1 from the bottom-left) and turned into pixels with the host's screen size. A recorded session also
+/// carries the length of its frames and the size of the screen it was played on (see <see cref="IFramePlayback"/>).
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IInputSource, IFramePlayback
 {
     public enum Kind { Down, Move, Up, Key }
 
@@ -19,8 +20,57 @@ public sealed class ScriptedInput : IInputSource
     Vector2 fingerPos;
     // Index of the first event not yet played: a long script costs only its own frame's events per frame.
     int cursor;
+    // From which frame on each frame lasts how long, and the screen's size from which frame on; in frame order.
+    readonly List<(long Frame, float Seconds)> frameTimes = new();
+    readonly List<(long Frame, int Width, int Height)> screens = new();
 
     public IReadOnlyList<Event> Events => events;
+    public IReadOnlyList<(long Frame, float Seconds)> FrameTimes => frameTimes;
+    public IReadOnlyList<(long Frame, int Width, int Height)> Screens => screens;
+
+    /// <summary>From <paramref name="frame"/> on, each frame lasts <paramref name="seconds"/>.</summary>
+    public ScriptedInput FrameTime(long frame, float seconds)
+    {
+        if (!(seconds > 0f) || !float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame lasts a positive, finite time.");
+        Insert(frameTimes, (frame, seconds), TimeFrame);
+        return this;
+    }
+
+    /// <summary>From <paramref name="frame"/> on, the script was played on a screen of this many pixels.</summary>
+    public ScriptedInput Screen(long frame, int width, int height)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "A screen has at least one pixel each way.");
+        Insert(screens, (frame, width, height), ScreenFrame);
+        return this;
+    }
+
+    static void Insert<T>(List<T> list, T item, Func<T, long> frameOf)
+    {
+        int i = list.Count;
+        while (i > 0 && frameOf(list[i - 1]) > frameOf(item)) i--;
+        list.Insert(i, item);
+    }
+
+    // The entry in force at a frame: the last one at or before it. Lists are short or read in order, so a
+    // binary search keeps a script of one frame time a frame cheap.
+    static int InForce<T>(List<T> list, long frame, Func<T, long> frameOf)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (frameOf(list[mid]) <= frame) lo = mid + 1; else hi = mid;
+        }
+        return lo - 1;
+    }
+
+    static readonly Func<(long Frame, float Seconds), long> TimeFrame = e => e.Frame;
+    static readonly Func<(long Frame, int Width, int Height), long> ScreenFrame = e => e.Frame;
+
+    public float? FrameDelta(long frame) => InForce(frameTimes, frame, TimeFrame) is var i and >= 0 ? frameTimes[i].Seconds : null;
+
+    public (int Width, int Height)? ScreenSize(long frame) =>
+        InForce(screens, frame, ScreenFrame) is var i and >= 0 ? (screens[i].Width, screens[i].Height) : null;
 
     public ScriptedInput Down(long frame, float x, float y) => Add(new Event(frame, Kind.Down, new Vector2(x, y), Key.None));
     public ScriptedInput Move(long frame, float x, float y) => Add(new Event(frame, Kind.Move, new Vector2(x, y), Key.None));
@@ -49,6 +99,15 @@ public sealed class ScriptedInput : IInputSource
         // An event slipped in before the cursor belongs to a frame already played; it stays unplayed.
         if (i < cursor) cursor++;
         return this;
+    }
+
+    /// <summary>Forgets the events already played, so a source that adds its events as it goes (a recorder, a bot)
+    /// keeps only the frame at hand.</summary>
+    public void DropPlayed()
+    {
+        if (cursor == 0) return;
+        events.RemoveRange(0, cursor);
+        cursor = 0;
     }
 
     /// <summary>Index of the first event at or after <paramref name="frame"/>.</summary>
@@ -110,7 +169,8 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>
     /// Reads a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c> or
-    /// <c>FRAME key NAME</c>; blank lines and lines starting with '#' are skipped. Frames count from 1 and never go
+    /// <c>FRAME key NAME</c>, and from a recording <c>FRAME dt SECONDS</c> (each frame from this one on lasts that
+    /// long) and <c>FRAME screen W H</c> (the screen's size in pixels from this frame on); blank lines and lines starting with '#' are skipped. Frames count from 1 and never go
     /// back, positions lie in 0..1, and the finger's events make sense in order (down, moves, up, with the up in a
     /// later frame than the down); anything else is refused with the line it is on.
     /// </summary>
@@ -161,8 +221,19 @@ public sealed class ScriptedInput : IInputSource
                     if (name == null || name == nameof(Key.None)) throw new FormatException($"{where}: unknown key '{parts[2]}'.");
                     s.Press(frame, Enum.Parse<Key>(name));
                     break;
+                case "dt" when parts.Length == 3:
+                    if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0f || dt > 1f)
+                        throw new FormatException($"{where}: a frame lasts more than 0 and at most 1 second, not '{parts[2]}'.");
+                    s.FrameTime(frame, dt);
+                    break;
+                case "screen" when parts.Length == 4:
+                    if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+                        w is < 1 or > 16384 || h is < 1 or > 16384)
+                        throw new FormatException($"{where}: a screen is W H in whole pixels from 1 to 16384, not '{parts[2]} {parts[3]}'.");
+                    s.Screen(frame, w, h);
+                    break;
                 default:
-                    throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up' or 'FRAME key NAME'.");
+                    throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up', 'FRAME key NAME', 'FRAME dt SECONDS' or 'FRAME screen W H'.");
             }
         }
         return s;
