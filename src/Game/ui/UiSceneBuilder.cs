@@ -46,6 +46,8 @@ public sealed class UiSceneBuilder
     public UIManager Build()
     {
         canvas = Ui.Canvas(CanvasName, sortOrder: 10).Node;
+        // The keyboard's tap keys and a gamepad's south button tap the screens as a finger does.
+        VirtualFinger.Install(EngineHost.Current);
         Manager = new SceneObject("UIManager").AddComponent<UIManager>();
 
         // Draw order, back to front: HUDs, start, end, coins, settings, rating, console, fade.
@@ -319,6 +321,7 @@ public sealed class UiSceneBuilder
         end.buttonText = CollectButton.Node.Find("Label")!.SceneObject.GetComponent<UiText>();
         CollectButton.onClick.Add(end.OnClickCollectEndScreen);
         end.bouncyButtons = new[] { CollectButton.Node };
+        KeyDriven(content, CollectButton);
         Confetti(content);
         end.victoryTitleColor = UiStyle.Gold;
         end.defeatTitleColor = UiStyle.Muted;
@@ -391,6 +394,7 @@ public sealed class UiSceneBuilder
         var close = UiStyle.IconButton(card.Node, "CloseButton", new Vector2(-30, -30), 130, "cross", UiStyle.Danger, UiStyle.DangerDark, Ui.TopRight);
         close.onClick.Add(() => UIManager.StaticShowScreen(false, ScreenSettings.ScreenName));
         settings.bouncyButtons = new[] { rate.Node, close.Node };
+        KeyDriven(content, settings.toggleSound);
         return settings;
     }
 
@@ -406,6 +410,9 @@ public sealed class UiSceneBuilder
         client.txt = text;
         return toggle;
     }
+
+    /// <summary>While the screen shows, the arrows move the focus among its widgets and Enter presses one.</summary>
+    static void KeyDriven(Node content, UiSelectable first) => content.SceneObject.AddComponent<UiFocusScope>().firstSelected = first;
 
     static void Localize(UiButton button, int id)
     {
@@ -435,6 +442,7 @@ public sealed class UiSceneBuilder
         Localize(no, TextNo);
         no.onClick.Add(() => Settings.DisplayPopupNotation(false));
         notation.bouncyButtons = new[] { yes.Node, no.Node };
+        KeyDriven(content, yes);
         return notation;
     }
 

@@ -6,6 +6,8 @@ namespace Tovik;
 /// <summary>
 /// Follows one finger and turns it into enter, drag, release and anchor events in normalized coordinates of the
 /// main camera. Ignores the banner strip at the bottom (unless ads are off) and accepts input only during play.
+/// The keyboard's arrows and a gamepad's stick come in as the engine's virtual finger, which steers only while
+/// input is accepted here, so they follow the same rules as a real finger.
 /// </summary>
 public class Controller : Component
 {
@@ -31,7 +33,11 @@ public class Controller : Component
     [NonCloned] public bool isInputEnabled;
     [NonCloned] public bool isInputStarted;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        VirtualFinger.Install(EngineHost.Current).SteerEnabled = isInputEnabled;
+    }
 
     protected override void OnEnabled()
     {
@@ -93,6 +99,7 @@ public class Controller : Component
     {
         fingerID = -1;
         isInputEnabled = enabled;
+        if (VirtualFinger.For(EngineHost.Current) is { } finger) finger.SteerEnabled = enabled;
         if (isInputStarted) EndTouch();
     }
 
