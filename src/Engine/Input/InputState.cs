@@ -38,6 +38,9 @@ public sealed class InputState
     public bool KeyReleased(Key k) => keysUp.Contains(k);
     public void ReleaseKey(Key k) => keysUp.Add(k);
     public void AddTouch(Touch t) => touches.Add(t);
+
+    /// <summary>Puts a touch before the others this frame (a finger that let go before another came down).</summary>
+    public void AddTouchFirst(Touch t) => touches.Insert(0, t);
     public void PressKey(Key k) { keysDown.Add(k); keysHeld.Add(k); }
     public void HoldKey(Key k) => keysHeld.Add(k);
 

@@ -83,7 +83,12 @@ public sealed class VirtualFinger
             var t = input.Touches[i];
             if (t.FingerId != FingerId && t.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)
             {
-                if (down) Lift(input);
+                if (down)
+                {
+                    // Lifted before the other finger came down, so one-finger readers can take the new one at once.
+                    down = false;
+                    input.AddTouchFirst(new Touch(FingerId, position, Vector2.Zero, TouchPhase.Ended));
+                }
                 tapNext = false;
                 return;
             }

@@ -16,7 +16,8 @@ public sealed class UiSceneBuilder
     // Localization rows used by the fixed captions.
     const int TextTapToPlay = 1, TextSettings = 3, TextSound = 4, TextVibration = 5, TextRateUs = 6,
         TextHoldToRun = 7, TextSwipeToSteer = 8, TextClose = 12, TextYes = 13, TextNo = 14, TextReward = 16,
-        TextTapToFire = 18, TextRateQuestion = 81;
+        TextTapToFire = 18, TextKeysToSteer = 70, TextKeyToPlay = 71, TextStickToSteer = 72, TextButtonToPlay = 73,
+        TextKeyToFire = 75, TextButtonToFire = 76, TextRateQuestion = 81;
 
     readonly BuildSettings build;
     readonly GameSettings game;
@@ -97,6 +98,7 @@ public sealed class UiSceneBuilder
         fireText.autoSize = true;
         fireText.minSize = 52f;
         fireText.maxSize = 84f;
+        DeviceHints.On(fireText, TextTapToFire, TextKeyToFire, TextButtonToFire);
         var placement = hand.SceneObject.AddComponent<BossHandPlacement>();
         placement.hand = handIcon;
         placement.caption = fire;
@@ -258,6 +260,7 @@ public sealed class UiSceneBuilder
 
         var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 70), new Vector2(1000, 140), Ui.Bottom);
         start.tapToPlayMessage = UiStyle.Localized(message, TextTapToPlay, 96, Color.White);
+        DeviceHints.On(start.tapToPlayMessage, TextTapToPlay, TextKeyToPlay, TextButtonToPlay);
         var blink = message.SceneObject.AddComponent<UIIdleAnimation>();
         blink.textToBlink = start.tapToPlayMessage;
         blink.curve = PulseCurve();
@@ -291,7 +294,8 @@ public sealed class UiSceneBuilder
         m.amplitude = amplitude;
         m.period = 1.6f;
         var text = Ui.Rect(root.Node, "Caption", new Vector2(0, -150), new Vector2(900, 100));
-        UiStyle.Localized(text, caption, 64, UiStyle.Muted);
+        var captionText = UiStyle.Localized(text, caption, 64, UiStyle.Muted);
+        if (caption == TextSwipeToSteer) DeviceHints.On(captionText, caption, TextKeysToSteer, TextStickToSteer);
         return root.SceneObject;
     }
 

@@ -82,9 +82,10 @@ public class Controller : Component
             }
             if (touch.Phase == TouchPhase.Ended && isInputEnabled && isInputStarted)
             {
+                // Another finger that comes down in this same frame (the mouse taking over from the keys) is
+                // followed from its first frame.
                 fingerID = -1;
                 EndTouch();
-                return;
             }
         }
     }
