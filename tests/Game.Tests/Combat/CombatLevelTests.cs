@@ -53,6 +53,7 @@ public class CombatLevelTests : GameTest
     public void TheBossLevelIsWonByTappingAndTheFlungBossSetsTheMultiplier()
     {
         Play(Boss);
+        TestersMode.TurnOn();
         var keys = new ScriptedInput();
         for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
         host.InputSource = keys;
