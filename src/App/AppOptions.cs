@@ -22,6 +22,8 @@ public sealed class AppOptions
     public bool Demo { get; private set; }
     /// <summary>Turn the game settings' first-person option on (head camera, twin sticks).</summary>
     public bool FirstPerson { get; private set; }
+    /// <summary>Turn the testers' mode on from the start (the keyboard test keys act in a running game).</summary>
+    public bool Testers { get; private set; }
     /// <summary>Write what is played to this file, in the <c>--input</c> format.</summary>
     public string? Record { get; private set; }
     /// <summary>Let the game's bot play: "full" takes the doors it wants, "bare" takes none; null: no bot.</summary>
@@ -54,10 +56,13 @@ public sealed class AppOptions
           --timings          print where start-up time went, up to the end of the first frame,
                              and in the window the slowest frames after it
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
-          --input FILE       play scripted input (see README)
+          --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
+          --testers          testers' mode from the start: the keyboard test keys act in a running game
+                             (M, L, B, A, O, F on the mech, R on the enemies); opening the testers'
+                             console turns it on too
           --record FILE      write what is played (finger, keys, frame times) to FILE in the --input format;
                              replay it with --input FILE --seed N (the seed is in the file's header)
           --autoplay [bare]  let the bot play: it steers for the doors it wants, taps through the boss fight
@@ -117,6 +122,7 @@ public sealed class AppOptions
                 case "--sandbox": o.Sandbox = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--first-person": o.FirstPerson = true; break;
+                case "--testers": o.Testers = true; break;
                 case "--timings": o.Timings = true; break;
                 case "--record": o.Record = Value(); break;
                 case "--autoplay":

@@ -28,7 +28,7 @@ public static class AppRun
 
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     /// <param name="startRun">Starts what the game adds to a run for the options that ask for it (its bot, the
-    /// proof, the soak, the end state); null when the options ask for none of them.</param>
+    /// proof, the soak, the end state); it writes its report to the output it is given.</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null,
         Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun = null)
@@ -39,7 +39,7 @@ public static class AppRun
         AppOptions options;
         ScriptedInput? script;
         string? dataFolder, scratchFolder = null;
-        TextWriter? recording = null;
+        StreamWriter? recording = null;
         string defaultFolder = defaultDataFolder ?? DataFolder.Default();
         try
         {
@@ -60,9 +60,10 @@ public static class AppRun
         catch (FormatException e)
         {
             errors.WriteLine("error: " + e.Message);
+            if (scratchFolder != null) DataFolder.TryDelete(scratchFolder);
             return 2;
         }
-        try { return Run(options, script, dataFolder, defaultFolder, recording, registerGame, startRun, timings, output, errors); }
+        try { return Start(options, script, dataFolder, defaultFolder, recording, registerGame, startRun, timings, output, errors); }
         finally
         {
             recording?.Dispose();
@@ -70,10 +71,13 @@ public static class AppRun
         }
     }
 
-    static int Run(AppOptions options, ScriptedInput? script, string? dataFolder, string defaultFolder, TextWriter? recording,
+    static int Start(AppOptions options, ScriptedInput? script, string? dataFolder, string defaultFolder, StreamWriter? recording,
         Func<EngineHost, AppOptions, bool> registerGame, Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun, StartupTimings? timings,
         TextWriter output, TextWriter errors)
     {
+
+        // From here a signal to stop ends the run after its frame, through the same quit as the player's.
+        using var signals = ExitSignals.Install();
         // Held until the process ends: a second copy on the same folder would write the same save.
         using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
         if (dataFolder != null && folderLock == null)
@@ -132,14 +136,25 @@ public static class AppRun
 
         using (host)
         {
-            host.InputSource = script;
+            try { return RunGame(host, options, script, game, timings, signals, output, errors, recording, startRun); }
+            // However the run ends, the game gets to keep what it has not saved yet.
+            finally { host.Quit(); }
+        }
+    }
+
+    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals,
+        TextWriter output, TextWriter errors, StreamWriter? recording, Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun)
+    {
+        {
+            if (script != null) host.InputSource = script;
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
             var run = game && startRun != null ? startRun(host, options, output) : null;
             if (run?.Input is { } bot) host.InputSource = bot;
+            // The recorder feeds the game from what it writes, so the session and its replay see the same input.
             if (recording != null)
                 host.InputSource = new InputRecorder(host.InputSource, recording,
-                [$"{Title}: a session recorded by --record; replay it exactly with --input FILE --seed {options.Seed ?? RandomSource.DefaultSeed}."]);
+                    [$"{Title}: a session recorded by --record; replay it exactly with --input FILE --seed {options.Seed ?? RandomSource.DefaultSeed}."]);
             var pause = PauseOverlay.Install(host);
             timings?.Mark("start-up scene built");
             if (timings != null)
@@ -161,6 +176,7 @@ public static class AppRun
                 pause.QuitRequested += window.RequestClose;
                 if (run != null) host.InputSystems.Add(() => { if (run.Done) window.RequestClose(); });
                 if (timings != null) window.SlowFrameLog = new SlowFrames();
+                signals.OnStop = window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
@@ -173,7 +189,7 @@ public static class AppRun
                     return 1;
                 }
             }
-            else RunHeadless((HeadlessHost)host, options.Frames, pause, run);
+            else RunHeadless((HeadlessHost)host, options.Frames, pause, signals, run);
             if (run != null) return run.Finish(output, errors);
         }
         return 0;
@@ -273,18 +289,11 @@ public static class AppRun
         return ScriptedInput.Parse(text, Path.GetFileName(path));
     }
 
-    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause, IGameRun? run)
+    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause, ExitSignals signals, IGameRun? run)
     {
-        bool stop = false;
-        pause.QuitRequested += () => stop = true;
-        if (frames is { } n)
-        {
-            for (long i = 0; i < n && !stop && run is not { Done: true }; i++) host.Step();
-            return;
-        }
-        // No frame count: run until interrupted, or until the game's run is done.
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        while (!stop && run is not { Done: true }) host.Step();
+        pause.QuitRequested += signals.Request;
+        // No frame count: run until told to stop, or until the game's run has done what it was asked.
+        for (long i = 0; (frames == null || i < frames) && !signals.Requested && run is not { Done: true }; i++) host.Step();
     }
 }
 

@@ -31,6 +31,19 @@ public class InputRecordingTests : IDisposable
             }
             if (frame is 5 or 16) state.PressKey(Key.Space);
             if (frame == 16) state.PressKey(Key.F2);
+            // An arrow held over four frames, and a key tapped within one.
+            if (frame == 8) state.PressKey(Key.Right);
+            if (frame is > 8 and < 12) state.HoldKey(Key.Right);
+            if (frame == 9) { state.PressKey(Key.A); state.ReleaseKey(Key.A); }
+            // A gamepad plugged in for a while: its stick leans, a button is held, then it is pulled out.
+            state.Gamepad.Connected = frame is >= 14 and <= 18;
+            if (state.Gamepad.Connected)
+            {
+                state.Gamepad.SetAxis(GamepadAxis.LeftX, frame >= 15 ? 0.5f : 0f);
+                state.Gamepad.SetAxis(GamepadAxis.LeftY, frame >= 15 ? -0.25f : 0f);
+                if (frame == 15) state.Gamepad.PressButton(GamepadButton.South);
+                if (frame is 16 or 17) state.Gamepad.HoldButton(GamepadButton.South);
+            }
         }
     }
 
@@ -41,7 +54,10 @@ public class InputRecordingTests : IDisposable
         protected internal override void OnTick()
         {
             var touches = string.Join(";", Input.Touches.Select(t => $"{t.FingerId}:{t.Phase}@{t.Position.X:R},{t.Position.Y:R}+{t.DeltaPosition.X:R},{t.DeltaPosition.Y:R}"));
-            var keys = string.Join(",", Enum.GetValues<Key>().Where(Input.GetKeyDown));
+            var keys = string.Join(",", Enum.GetValues<Key>().Where(Input.GetKeyDown)) + "/" + string.Join(",", Enum.GetValues<Key>().Where(Input.GetKey)) +
+                "/" + string.Join(",", Enum.GetValues<Key>().Where(Input.GetKeyUp));
+            var pad = EngineHost.Current.Input.Gamepad;
+            keys += $" pad={pad.Connected}:{pad.Axis(GamepadAxis.LeftX):R},{pad.Axis(GamepadAxis.LeftY):R}:{string.Join(",", Enum.GetValues<GamepadButton>().Where(pad.ButtonHeld))}";
             var screen = EngineHost.Current.Screen;
             frames.Add($"{Time.FrameCount} dt={Time.UnscaledDeltaTime:R} {screen.Width}x{screen.Height} [{touches}] [{keys}] held={Input.GetMouseButton(0)} at={Input.MousePosition}");
         }
@@ -88,7 +104,11 @@ public class InputRecordingTests : IDisposable
         Assert.Contains("[0:Ended@100,300+0,0]", seenLive.frames[3]);
         Assert.Contains("@600,", seenLive.frames[11]);
         Assert.Contains("[0:Ended@", seenLive.frames[16]);
-        Assert.Contains("[Space,F2]", seenLive.frames[15]);
+        Assert.Contains("[Space,F2/Space,F2/", seenLive.frames[15]);
+        Assert.Contains("[Right/Right/ pad", seenLive.frames[7]);
+        Assert.Contains("[//Right pad", seenLive.frames[11]);
+        Assert.Contains("pad=True:0.5,-0.25:South", seenLive.frames[15]);
+        Assert.Contains("pad=False", seenLive.frames[18]);
         Assert.Equal(["1 screen 540 960", "10 screen 600 900"], text.Split('\n').Where(l => l.Contains("screen")));
     }
 
@@ -105,7 +125,7 @@ public class InputRecordingTests : IDisposable
             // Read while the writer is still open, as after a crash.
             using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             var lines = new StreamReader(read).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(["1 screen 540 960", "1 dt 0.016666668", "3 down 0.18518518 0.3125", "4 up", "5 key Space", "6 down 0.5 0.5", "7 move 0.6296296 0.5076042"], lines);
+            Assert.Equal(["1 screen 540 960", "1 dt 0.016666668", "3 down 0.18518518 0.3125", "4 up", "5 keydown Space", "6 down 0.5 0.5", "6 keyup Space", "7 move 0.6296296 0.5076042"], lines);
         }
         finally { File.Delete(path); }
     }

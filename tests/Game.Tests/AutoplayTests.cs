@@ -79,7 +79,7 @@ public class AutoplayTests : GameTest
         new SceneObject("TouchController").AddComponent<Controller>();
         PhysicsLayers.Apply();
         GameEnvironment.Build();
-        var level = SceneObject.Instantiate(GameContent.CreateReferences().FindTemplate(CombatLevels.Boss)!);
+        var level = SceneObject.Instantiate(GameContent.CreateReferences(Path.Combine(AssetsDir, GameContent.LevelsFolder)).FindTemplate("Level_Boss")!);
         var bot = new AutoPlayer { Level = level };
         host.InputSource = bot;
         GameManager.OnGameEnd += ends.Add;

@@ -5,8 +5,9 @@ namespace Engine;
 
 /// <summary>
 /// Records what is played, frame by frame, as a script that <see cref="ScriptedInput.Parse"/> reads back: the first
-/// finger (down, move, up), the keys pressed, the screen's size when it changes and the length of each frame when
-/// it changes. The game is fed from the recording itself, through the same script a replay builds from the file,
+/// finger (down, move, up), the keys (pressed and let go, or tapped within a frame), the first gamepad (plugged in
+/// or out, its left stick, its buttons), the screen's size when it changes and the length of each frame when it
+/// changes. The game is fed from the recording itself, through the same script a replay builds from the file,
 /// so what it sees while recording is exactly what a replay gives it: the same events, positions and frame times.
 /// Each frame's lines are flushed as they are written, so a crash keeps everything played up to it.
 /// </summary>
@@ -21,6 +22,12 @@ public sealed class InputRecorder : IInputSource, IFramePlayback, IDisposable
     Vector2 lastPosition;
     bool upPending;
     float lastDelta = float.NaN;
+    readonly HashSet<Key> keysHeld = new();
+    readonly HashSet<GamepadButton> buttonsHeld = new();
+    readonly List<Key> keysLetGo = new();
+    readonly List<GamepadButton> buttonsLetGo = new();
+    bool padOn;
+    Vector2 stick;
     int lastWidth, lastHeight;
 
     /// <param name="source">Where the input comes from (the window, a script, a bot); null records a player who
@@ -61,11 +68,8 @@ public sealed class InputRecorder : IInputSource, IFramePlayback, IDisposable
         source?.Poll(scratch, frame);
         var size = new Vector2(screen.Width, screen.Height);
         RecordFinger(frame, size);
-        foreach (var key in scratch.keysDown)
-        {
-            script.Press(frame, key);
-            Write(frame, "key " + key);
-        }
+        RecordKeys(frame);
+        RecordPad(frame);
         if (line.Length > 0)
         {
             writer.Write(line);
@@ -114,6 +118,72 @@ public sealed class InputRecorder : IInputSource, IFramePlayback, IDisposable
         }
         // The finger is gone without an end (the window lost it): it lifts here.
         Up(frame);
+    }
+
+    void RecordKeys(long frame)
+    {
+        keysLetGo.Clear();
+        foreach (var key in keysHeld)
+            if (!scratch.KeyHeld(key)) keysLetGo.Add(key);
+        foreach (var key in keysLetGo)
+        {
+            keysHeld.Remove(key);
+            script.KeyUp(frame, key);
+            Write(frame, "keyup " + key);
+        }
+        foreach (var key in scratch.keysDown)
+        {
+            if (keysHeld.Contains(key)) continue;
+            // Pressed and let go within the frame: a tap; otherwise held until a frame no longer has it.
+            if (scratch.KeyReleased(key) || !scratch.KeyHeld(key))
+            {
+                script.Press(frame, key);
+                Write(frame, "key " + key);
+            }
+            else
+            {
+                keysHeld.Add(key);
+                script.KeyDown(frame, key);
+                Write(frame, "keydown " + key);
+            }
+        }
+    }
+
+    void RecordPad(long frame)
+    {
+        var pad = scratch.Gamepad;
+        if (pad.Connected != padOn)
+        {
+            padOn = pad.Connected;
+            // Unplugged, the pad lets go of everything; plugged in again it starts from rest.
+            buttonsHeld.Clear();
+            stick = Vector2.Zero;
+            if (padOn) script.PadOn(frame); else script.PadOff(frame);
+            Write(frame, padOn ? "pad on" : "pad off");
+        }
+        if (!padOn) return;
+        var lean = new Vector2(pad.Axis(GamepadAxis.LeftX), pad.Axis(GamepadAxis.LeftY));
+        if (lean != stick)
+        {
+            stick = lean;
+            script.Stick(frame, lean.X, lean.Y);
+            Write(frame, $"stick {Number(lean.X)} {Number(lean.Y)}");
+        }
+        buttonsLetGo.Clear();
+        foreach (var b in buttonsHeld)
+            if (!pad.ButtonHeld(b)) buttonsLetGo.Add(b);
+        foreach (var b in buttonsLetGo)
+        {
+            buttonsHeld.Remove(b);
+            script.ButtonUp(frame, b);
+            Write(frame, "buttonup " + b);
+        }
+        foreach (var b in pad.pressed)
+        {
+            if (!buttonsHeld.Add(b)) continue;
+            script.ButtonDown(frame, b);
+            Write(frame, "buttondown " + b);
+        }
     }
 
     void Up(long frame)

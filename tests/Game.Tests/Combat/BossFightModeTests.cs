@@ -24,6 +24,7 @@ public class BossFightModeTests : CombatFixture
     {
         var mech = Mech();
         host.Step();
+        TestersGame();
         mech.SetModeBossFight();
         host.InputSource = new ScriptedInput().Press(3, Key.F);
         var spawns = new Spawns(host);
@@ -43,6 +44,7 @@ public class BossFightModeTests : CombatFixture
     {
         var mech = Mech();
         host.Step();
+        TestersGame();
         mech.SetModeBossFight();
         host.InputSource = new ScriptedInput().Press(3, Key.F).Press(23, Key.F);
         var spawns = new Spawns(host);
@@ -68,6 +70,24 @@ public class BossFightModeTests : CombatFixture
         host.Step(6);
         mech.SetModeBossFight();
         host.Step(12);
+        Assert.Equal(2, host.Scenes.FindAll<Missile>().Count);
+    }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("south")]
+    public void SpaceOrTheSouthButtonFiresInTheBossFightAsATapDoes(string how)
+    {
+        var mech = Mech();
+        new SceneObject("TouchController").AddComponent<Controller>();
+        var script = new ScriptedInput();
+        if (how == "space") script.Press(4, Key.Space);
+        else script.PadOn(2).Button(4, GamepadButton.South);
+        host.InputSource = script;
+        host.Step();
+        GameManager.Instance!.StartGame();
+        mech.SetModeBossFight();
+        host.Step(10);
         Assert.Equal(2, host.Scenes.FindAll<Missile>().Count);
     }
 
