@@ -67,7 +67,7 @@ public static partial class SettingsAssets
             var field = (e.Path ?? "$").TrimStart('$').TrimStart('.');
             throw new SettingsAssetException(path, field, Describe(e, kind), e);
         }
-        Validate(asset, path);
+        Validate(asset, path, refs ?? new AssetReferences());
         return asset;
     }
 
@@ -111,12 +111,12 @@ public static partial class SettingsAssets
 
     // Every field is checked here, where the file is read: a value the game cannot run with stops start-up with the
     // file and the field named, instead of failing somewhere later (or never, silently).
-    static void Validate(object asset, string path)
+    static void Validate(object asset, string path, AssetReferences refs)
     {
         switch (asset)
         {
             case BuildSettings b: ValidateBuild(b, path); break;
-            case LevelSettings l: ValidateLevels(l, path); break;
+            case LevelSettings l: ValidateLevels(l, path, refs); break;
             case PoolManagerSettings p: ValidatePools(p, path); break;
             case SoundSettings s: ValidateSounds(s, path); break;
         }
@@ -152,17 +152,17 @@ public static partial class SettingsAssets
             throw new SettingsAssetException(path, field, $"no picture file '{name}' in {folder}");
     }
 
-    static void ValidateLevels(LevelSettings l, string path)
+    static void ValidateLevels(LevelSettings l, string path, AssetReferences refs)
     {
         int levels = l.simpleLevels.Count;
         for (int i = 0; i < l.simpleLevels.Count; i++)
-            RequireLevel(l.simpleLevels[i], path, $"simpleLevels[{i}]");
+            RequireLevel(l.simpleLevels[i], path, $"simpleLevels[{i}]", refs);
         int steps = 0;
         for (int w = 0; w < l.worldLevels.Count; w++)
         {
             if (l.worldLevels[w].subLevels == null) throw new SettingsAssetException(path, $"worldLevels[{w}].subLevels", "must not be null");
             for (int s = 0; s < l.worldLevels[w].subLevels.Count; s++)
-                RequireLevel(l.worldLevels[w].subLevels[s], path, $"worldLevels[{w}].subLevels[{s}]");
+                RequireLevel(l.worldLevels[w].subLevels[s], path, $"worldLevels[{w}].subLevels[{s}]", refs);
             steps += l.worldLevels[w].subLevels.Count;
         }
         // A forced level is a level number, as the save counts them, within the catalogue's list.
@@ -176,10 +176,15 @@ public static partial class SettingsAssets
                 throw new SettingsAssetException(path, $"worldEnvironmentSprites[{i}]", "must name a picture");
     }
 
-    static void RequireLevel(LevelSettings.SubLevel? entry, string path, string field)
+    /// <summary>A catalogue entry must name a level that a level file or a template in code provides; it is bound
+    /// to it unbuilt, so the level is built only when it is first played.</summary>
+    static void RequireLevel(LevelSettings.SubLevel? entry, string path, string field, AssetReferences refs)
     {
         if (entry == null) throw new SettingsAssetException(path, field, "must not be null");
-        if (entry.level == null) throw new SettingsAssetException(path, field + ".level", "a level template is required");
+        if (entry.levelName == null) throw new SettingsAssetException(path, field + ".level", "a level template is required");
+        if (!refs.Has(entry.levelName))
+            throw new SettingsAssetException(path, field + ".level", $"no level file or template named '{entry.levelName}'");
+        entry.Bind(refs.FindTemplate, refs.IsBuilt, refs.BuildInBackground);
         var c = entry.backGroundColor;
         RequireRange(c.R, 0f, 1f, path, field + ".backGroundColor.r");
         RequireRange(c.G, 0f, 1f, path, field + ".backGroundColor.g");
