@@ -46,7 +46,7 @@ public sealed class AppOptions
           --timings          print where start-up time went, up to the end of the first frame,
                              and in the window the slowest frames after it
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
-          --input FILE       play scripted input (see README)
+          --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
