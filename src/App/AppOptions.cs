@@ -48,7 +48,7 @@ public sealed class AppOptions
           --timings          print where start-up time went, up to the end of the first frame,
                              and in the window the slowest frames after it
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
-          --input FILE       play scripted input (see README)
+          --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
           --verbose          print the log's info lines on the terminal too (they always go to
                              log.txt in the data folder; the terminal gets warnings and errors)

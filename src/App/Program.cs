@@ -3,7 +3,7 @@ using Engine;
 using Tovik;
 
 // The game's templates build from the very start, beside the command line, the data folder and the host.
-var content = GameContent.CreateReferences();
+var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 content.StartBuildingAhead();
 try
 {
