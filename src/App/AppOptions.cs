@@ -6,6 +6,7 @@ namespace App;
 public sealed class AppOptions
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public (int W, int H)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -15,6 +16,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
     public bool Timings { get; private set; }
+    /// <summary>Info lines on the terminal too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -44,6 +47,7 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
+          --version          print the game's version and exit
           --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
                              default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
@@ -58,6 +62,8 @@ public sealed class AppOptions
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
+          --verbose          print the log's info lines on the terminal too (they always go to
+                             log.txt in the data folder; the terminal gets warnings and errors)
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
           --testers          testers' mode from the start: the keyboard test keys act in a running game
@@ -109,6 +115,7 @@ public sealed class AppOptions
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--window": o.Window = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -132,6 +139,7 @@ public sealed class AppOptions
                 case "--levels": o.Levels = ParsePositiveLong(a, Value()); break;
                 case "--proof": o.Proof = o.Headless = true; break;
                 case "--end-state": o.EndState = true; break;
+                case "--verbose": o.Verbose = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");

@@ -16,6 +16,8 @@ public static class AppRun
     /// <summary>The folder under the user's data folder that holds the save file and analytics.</summary>
     public const string DataFolderName = "MechRunner";
     public const string PackageId = "com.mechrunner.game";
+    /// <summary>The log file in the data folder (the last run's is kept as log-prev.txt).</summary>
+    public const string LogFileName = "log.txt";
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
@@ -25,6 +27,10 @@ public static class AppRun
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null) =>
         Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
+
+    /// <summary>What <c>--version</c> prints: the game's version line (the build settings' version), or an
+    /// error message thrown as <see cref="StartupException"/>.</summary>
+    public static Func<string>? VersionLine { get; set; }
 
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     /// <param name="startRun">Starts what the game adds to a run for the options that ask for it (its bot, the
@@ -47,6 +53,16 @@ public static class AppRun
             if (options.Help)
             {
                 output.WriteLine(AppOptions.Usage);
+                return 0;
+            }
+            if (options.Version)
+            {
+                try { output.WriteLine(VersionLine?.Invoke() ?? Title); }
+                catch (StartupException e)
+                {
+                    errors.WriteLine("error: " + e.Message);
+                    return 2;
+                }
                 return 0;
             }
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
@@ -86,6 +102,15 @@ public static class AppRun
             return 2;
         }
 
+        // Info lines go to the log file; the terminal gets warnings and errors (and the rest with --verbose).
+        using var logFile = OpenLogFile(dataFolder, errors);
+        void ConfigureLog(EngineHost h)
+        {
+            h.Log.ClearSinks();
+            h.Log.AddSink(options.Verbose ? LogBook.ConsoleSink : LogBook.QuietConsoleSink);
+            if (logFile != null) h.Log.AddSink(logFile.Write);
+        }
+
         // The pictures drawn in code are painted on a worker thread while assets load and scenes build; headless
         // nothing is drawn, so their pixels are never painted.
         if (!options.Headless) _ = Task.Run(PictureRegistry.Default.WarmUp);
@@ -109,7 +134,8 @@ public static class AppRun
         {
             if (options.Headless)
             {
-                host = new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true);
+                host = new HeadlessHost(options.FixedDt ?? 1f / 60f);
+                ConfigureLog(host);
                 timings?.Mark("headless host");
                 try { Prepare(host); }
                 catch { host.Dispose(); throw; }
@@ -119,7 +145,7 @@ public static class AppRun
             {
                 // A recorded session opens at the size it was played at, so its positions land on the same pixels.
                 var window = new WindowOptions { Title = Title, Size = options.Window ?? RecordedScreen(script), Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
-                host = RaylibHost.Open(window, Prepare);
+                host = RaylibHost.Open(window, Prepare, ConfigureLog);
                 timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
             }
         }
@@ -219,6 +245,19 @@ public static class AppRun
         var dir = Path.Combine(Path.GetTempPath(), $"mechrunner-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>The log file in the data folder, or null without a folder; one that cannot be written only warns.</summary>
+    static LogFile? OpenLogFile(string? dataFolder, TextWriter errors)
+    {
+        if (dataFolder == null) return null;
+        var path = Path.Combine(dataFolder, LogFileName);
+        try { return LogFile.Open(path); }
+        catch (IOException e)
+        {
+            errors.WriteLine($"warning: the log file '{path}' cannot be written ({e.Message}); the log goes to the terminal only.");
+            return null;
+        }
     }
 
     /// <summary>
