@@ -15,6 +15,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
     public bool Timings { get; private set; }
+    /// <summary>The first frame the timings' frame summary counts (all after the first by default).</summary>
+    public long? TimingsFrom { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -42,7 +44,9 @@ public sealed class AppOptions
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
           --timings          print where start-up time went, up to the end of the first frame,
-                             and in the window the slowest frames after it
+                             and in the window the slowest frames after it and the median,
+                             95th percentile and worst frame time
+          --timings-from N   with --timings: count frames from frame N on in that summary
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input (see README)
           --sandbox          open the engine's test bench instead of the game
@@ -91,6 +95,7 @@ public sealed class AppOptions
                 case "--demo": o.Demo = true; break;
                 case "--first-person": o.FirstPerson = true; break;
                 case "--timings": o.Timings = true; break;
+                case "--timings-from": o.TimingsFrom = ParsePositiveLong(a, Value()); break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");
