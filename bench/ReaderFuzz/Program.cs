@@ -23,7 +23,7 @@ var sw = Stopwatch.StartNew();
 
 // The game's templates are made once, on a host of their own, as start-up makes them.
 var contentHost = new HeadlessHost();
-var refs = GameContent.CreateReferences();
+var refs = GameContent.CreateReferences(Path.Combine(assets, GameContent.LevelsFolder));
 foreach (var file in new[] { GameAssets.BuildSettingsFile, GameAssets.GameSettingsFile, GameAssets.LevelSettingsFile,
              GameAssets.SoundSettingsFile, GameAssets.PoolSettingsFile, GameAssets.LocalizationFile })
 {

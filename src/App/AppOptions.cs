@@ -24,6 +24,8 @@ public sealed class AppOptions
     public bool Demo { get; private set; }
     /// <summary>Turn the game settings' first-person option on (head camera, twin sticks).</summary>
     public bool FirstPerson { get; private set; }
+    /// <summary>Turn the testers' mode on from the start (the keyboard test keys act in a running game).</summary>
+    public bool Testers { get; private set; }
     /// <summary>A sub-command such as <c>new-asset</c>, with its arguments.</summary>
     public List<string> Command { get; } = new();
 
@@ -52,6 +54,9 @@ public sealed class AppOptions
           --sandbox          open the engine's test bench instead of the game
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
+          --testers          testers' mode from the start: the keyboard test keys act in a running game
+                             (M, L, B, A, O, F on the mech, R on the enemies); opening the testers'
+                             console turns it on too
 
         In the window: F11 toggles full screen, Escape pauses.
         Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
@@ -94,6 +99,7 @@ public sealed class AppOptions
                 case "--sandbox": o.Sandbox = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--first-person": o.FirstPerson = true; break;
+                case "--testers": o.Testers = true; break;
                 case "--timings": o.Timings = true; break;
                 case "--timings-from": o.TimingsFrom = ParsePositiveLong(a, Value()); break;
                 default:

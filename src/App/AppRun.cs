@@ -56,6 +56,8 @@ public static class AppRun
             return 2;
         }
 
+        // From here a signal to stop ends the run after its frame, through the same quit as the player's.
+        using var signals = ExitSignals.Install();
         // Held until the process ends: a second copy on the same folder would write the same save.
         using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
         if (dataFolder != null && folderLock == null)
@@ -113,6 +115,15 @@ public static class AppRun
 
         using (host)
         {
+            try { return RunGame(host, options, script, game, timings, signals, errors); }
+            // However the run ends, the game gets to keep what it has not saved yet.
+            finally { host.Quit(); }
+        }
+    }
+
+    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals, TextWriter errors)
+    {
+        {
             if (script != null) host.InputSource = script;
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
@@ -137,6 +148,7 @@ public static class AppRun
                 pause.QuitRequested += window.RequestClose;
                 if (timings != null)
                     window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
+                signals.OnStop = window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
@@ -152,7 +164,7 @@ public static class AppRun
                     return 1;
                 }
             }
-            else RunHeadless((HeadlessHost)host, options.Frames, pause);
+            else RunHeadless((HeadlessHost)host, options.Frames, pause, signals);
         }
         return 0;
     }
@@ -221,18 +233,11 @@ public static class AppRun
         return ScriptedInput.Parse(text, Path.GetFileName(path));
     }
 
-    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause)
+    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause, ExitSignals signals)
     {
-        bool stop = false;
-        pause.QuitRequested += () => stop = true;
-        if (frames is { } n)
-        {
-            for (long i = 0; i < n && !stop; i++) host.Step();
-            return;
-        }
-        // No frame count: run until interrupted.
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        while (!stop) host.Step();
+        pause.QuitRequested += signals.Request;
+        // No frame count: run until told to stop.
+        for (long i = 0; (frames == null || i < frames) && !signals.Requested; i++) host.Step();
     }
 }
 

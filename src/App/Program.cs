@@ -3,7 +3,7 @@ using Engine;
 using Tovik;
 
 // The game's templates build from the very start, beside the command line, the data folder and the host.
-var content = GameContent.CreateReferences();
+var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 content.StartBuildingAhead();
 try
 {
@@ -30,6 +30,7 @@ static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferen
         // The scenes are built when loaded, so the settings can still be turned to the demo here.
         if (options.Demo) Tovik.Demo.DemoMode.Apply(scenes.Assets, options.FirstPerson);
         else if (options.FirstPerson) scenes.Assets.Game.forceFpsCamera = true;
+        if (options.Testers) TestersMode.TurnOn();
         // Sounds are synthesized when first heard; in the window they are made ahead, off the frame loop.
         if (!options.Headless)
             _ = Task.Run(() => { foreach (var row in scenes.Assets.Sounds.Li_SoundEffects) _ = row.Audio_Clip?.Samples; });

@@ -20,8 +20,8 @@ public sealed class GameAssets
     /// <exception cref="SettingsAssetException">A file is missing, malformed or holds a bad field.</exception>
     public static GameAssets Load(string folder, AssetReferences? refs = null)
     {
-        refs ??= GameContent.CreateReferences();
         string In(string file) => Path.Combine(Path.GetFullPath(folder), file);
+        refs ??= GameContent.CreateReferences(In(GameContent.LevelsFolder));
         // The templates the files name are built on a worker meanwhile; a file naming one waits for it. The files are
         // checked in a fixed order (the table, build, game, levels, sounds, pools): the first bad one is the one told.
         return refs.BuildAheadWhile(() =>
@@ -33,6 +33,7 @@ public sealed class GameAssets
             // theirs is told only once the levels are read.
             var sounds = Attempt(() => SettingsAssets.Load<SoundSettings>(In(SoundSettingsFile), refs));
             var pools = Attempt(() => SettingsAssets.Load<PoolManagerSettings>(In(PoolSettingsFile), refs));
+            GameContent.CheckLevelFiles(In(GameContent.LevelsFolder));
             var levels = SettingsAssets.Load<LevelSettings>(In(LevelSettingsFile), refs);
             return new GameAssets
             {

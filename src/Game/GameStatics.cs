@@ -22,6 +22,7 @@ public static class GameStatics
         CameraManager.ResetStatics();
         CoinManager.ResetStatics();
         GameFeel.ResetStatics();
+        TestersMode.ResetStatics();
         Tovik.Demo.DemoStatics.Reset();
     }
 }

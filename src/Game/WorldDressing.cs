@@ -26,6 +26,9 @@ public sealed class WorldDressing : Component
         var container = LevelManager.Instance?.gameContainer;
         var level = container is { ChildCount: > 0 } ? container.GetChild(container.ChildCount - 1).SceneObject : null;
         Show(WorldThemes.WorldOf(level));
+        if (camera != null && level?.GetComponent<LevelTheme>() is { hasBackground: true } own
+            && LevelManager.Instance?.levelSettings is not { hasChangingBackgrounds: true })
+            camera.backgroundColor = own.background;
         ClearGroundOf(level);
     }
 

@@ -105,8 +105,15 @@ public class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--fps", "--screenshot", "--input", "--sandbox" })
+        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--fps", "--screenshot", "--input", "--sandbox", "--testers" })
             Assert.Contains(opt, output);
+    }
+
+    [Fact]
+    public void TheTestersOptionIsOffUnlessGiven()
+    {
+        Assert.True(AppOptions.Parse(["--testers", "--headless"]).Testers);
+        Assert.False(AppOptions.Parse(["--headless"]).Testers);
     }
 
     [Fact]

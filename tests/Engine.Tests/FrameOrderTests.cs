@@ -158,7 +158,7 @@ public class FrameOrderTests : IDisposable
         }
         if (bornIn == "before") Spawn();
         else new SceneObject("spawner").AddComponent<Spawner>().spawn = (bornIn, () => Spawn());
-        while (newcomer.Count == 0) host.Step();
+        for (int frame = 0; frame < 10 && newcomer.Count == 0; frame++) host.Step();
         Assert.Equal(firstFrame.Split(' ').Select(h => "new:" + h), newcomer);
     }
 

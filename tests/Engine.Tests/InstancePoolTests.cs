@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests;
 
@@ -165,13 +166,13 @@ public class InstancePoolTests : IDisposable
         fx.maxParticles = 12;
         fx.bursts.Add(new ParticleBurst(0f, 12));
         InstancePool.Prewarm(t, 2);
-        // Asserts allocate: what each round saw is kept and checked afterwards.
-        var counts = new int[6];
-        var parked = new bool[6];
-        long before = 0;
-        for (int round = 0; round < 6; round++)
+        // Asserts allocate: what each round saw is kept and checked afterwards. Three rounds warm up, then each
+        // round is a window.
+        const int warm = 3;
+        var counts = new int[warm + SteadyAllocations.Windows];
+        var parked = new bool[counts.Length];
+        void Round(int round)
         {
-            if (round == 3) before = GC.GetAllocatedBytesForCurrentThread();
             var copy = InstancePool.Spawn(t, new Vector3(round, 0, 0), Quaternion.Identity);
             var effect = copy.GetComponent<ParticleEffect>()!;
             host.Step(2);
@@ -180,8 +181,8 @@ public class InstancePoolTests : IDisposable
             host.StepSeconds(0.35f);
             parked[round] = !copy.ActiveInHierarchy;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        for (int round = 0; round < warm; round++) Round(round);
+        SteadyAllocations.AssertNone(w => Round(warm + w));
         Assert.All(counts, c => Assert.Equal(12, c));
         Assert.All(parked, Assert.True);
         Assert.Equal(2, InstancePool.ParkedCount(t));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests;
 
@@ -159,11 +160,11 @@ public class NodeTests : IDisposable
 
         var kept = new List<Recorder> { order[2] };
         root.GetComponentsInChildren(kept);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        root.GetComponentsInChildren(kept);
-        root.GetComponentInChildren<Recorder>();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        SteadyAllocations.AssertNone(_ =>
+        {
+            root.GetComponentsInChildren(kept);
+            root.GetComponentInChildren<Recorder>();
+        });
         Assert.Equal(order[..4], kept);
     }
 

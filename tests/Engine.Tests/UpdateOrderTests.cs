@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests;
 
@@ -116,9 +117,7 @@ public class UpdateOrderTests : IDisposable
             counters.Add(c);
         }
         host.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(_ => host.Step(12));
         Assert.All(counters, c => Assert.Equal(63 * 3, c.ticks));
     }
 

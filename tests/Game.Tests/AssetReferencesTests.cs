@@ -98,15 +98,17 @@ public class AssetReferencesTests : GameTest
     }
 
     [Fact]
-    public void TheShippedAssetsBuildTheCatalogueAheadAndATestOnlyLevelOnlyWhenNamed()
+    public void TheShippedAssetsBuildTheMechAheadAndEachLevelOnlyWhenFirstAskedFor()
     {
-        var refs = GameContent.CreateReferences();
+        var refs = GameContent.CreateReferences(Path.Combine(AssetsDir, GameContent.LevelsFolder));
         var assets = GameAssets.Load(AssetsDir, refs);
-        Assert.All(assets.Levels.simpleLevels, l => Assert.True(refs.IsBuilt(l.level!.Name)));
         Assert.True(refs.IsBuilt(MechFactory.TemplateName));
-        Assert.False(refs.IsBuilt(CombatLevels.BossBare));
-        Assert.NotNull(refs.FindTemplate(CombatLevels.BossBare));
-        Assert.True(refs.IsBuilt(CombatLevels.BossBare));
+        var entries = assets.Levels.AllEntries().ToList();
+        Assert.NotEmpty(entries);
+        Assert.All(entries, l => Assert.False(l.IsBuilt, l.levelName));
+        Assert.Equal(entries[0].levelName, entries[0].level!.Name);
+        Assert.True(entries[0].IsBuilt);
+        Assert.All(entries.Where(l => l.levelName != entries[0].levelName), l => Assert.False(l.IsBuilt, l.levelName));
         // Every clip of the sound table is synthesized only when first heard.
         Assert.All(assets.Sounds.Li_SoundEffects, s => Assert.False(s.Audio_Clip!.IsReady));
     }

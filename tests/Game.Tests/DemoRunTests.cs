@@ -82,7 +82,7 @@ public class DemoRunTests : GameTest
     {
         var path = Path.Combine(dataDir, "levels.json");
         File.WriteAllText(path, """{ "levelProgressionTypeOnStartScreen": "Bar", "simpleLevels": [ { "level": "Level_Demo" } ] }""");
-        var levels = SettingsAssets.Load<LevelSettings>(path, GameContent.CreateReferences());
+        var levels = SettingsAssets.Load<LevelSettings>(path, GameContent.CreateReferences(Path.Combine(AssetsDir, GameContent.LevelsFolder)));
         var level = Assert.Single(levels.simpleLevels).level!;
         Assert.Equal(DemoLevel.TemplateName, level.Name);
         Assert.NotNull(level.GetComponentInChildren<HumanoidePlayer>(includeInactive: true));

@@ -49,6 +49,15 @@ public abstract class GameTest : IDisposable
     protected IEnumerable<string> Warnings => host.Log.Messages(LogLevel.Warning);
 
     /// <summary>The repository's assets folder.</summary>
+    /// <summary>Copies the shipped assets (the level files too) into <paramref name="to"/>.</summary>
+    protected static void CopyAssets(string to)
+    {
+        foreach (var dir in Directory.GetDirectories(AssetsDir, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(AssetsDir, dir)));
+        foreach (var f in Directory.GetFiles(AssetsDir, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(AssetsDir, f)), overwrite: true);
+    }
+
     protected static string AssetsDir
     {
         get

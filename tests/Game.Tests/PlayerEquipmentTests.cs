@@ -215,6 +215,8 @@ public class PlayerEquipmentTests : PlayerTest
     [Fact]
     public void TheTestKeyLosesARandomFittedPieceAndDoesNothingWithoutOne()
     {
+        Tovik.TestersMode.TurnOn();
+        gm.StartGame();
         script.Press(Time.FrameCount + 1, Key.O);
         host.Step();
         Assert.Empty(Debris());

@@ -124,27 +124,76 @@ public class SaveManagerTests : GameTest
     }
 
     [Fact]
-    public void TheThrottleCountsRealTimeAndNeedsStrictlyMoreThanTenSeconds()
+    public void TheThrottleCountsRealTimeAndASaveItHoldsBackIsWrittenTheFrameItsTenSecondsAreOver()
     {
         // Half-second frames land exactly on the boundaries; a paused game still lets real time run.
         host.FrameDelta = 0.5f;
         CreateSaveManager();
         Time.TimeScale = 0f;
-        int level = 1;
-        bool SaveAt(float realTime, bool force)
+        int Saved() => File.Exists(SavePath) ? SaveContainer.Load(SavePath).progression.level : 0;
+        void StepTo(float realTime)
         {
             host.StepSeconds(realTime - Time.RealtimeSinceStartup);
             Assert.Equal(realTime, Time.RealtimeSinceStartup);
-            Save.progression.level = ++level;
-            SaveManager.Save(force);
-            return File.Exists(SavePath) && SaveContainer.Load(SavePath).progression.level == level;
         }
-        Assert.False(SaveAt(10f, false));
-        Assert.True(SaveAt(10.5f, false));
-        Assert.True(SaveAt(12f, true));
-        Assert.False(SaveAt(22f, false));
-        Assert.True(SaveAt(22.5f, false));
+
+        StepTo(4f);
+        Save.progression.level = 2;
+        SaveManager.Save(false);
+        StepTo(10f);
+        Assert.Equal(0, Saved());            // ten seconds are not over yet
+        StepTo(10.5f);
+        Assert.Equal(2, Saved());            // over: written by itself
+
+        Save.progression.level = 3;
+        SaveManager.Save(false);             // within ten seconds of that write: held back
+        StepTo(12f);
+        Save.progression.level = 4;
+        SaveManager.Save(true);              // a forced one goes now and takes the held change along
+        Assert.Equal(4, Saved());
+        Save.progression.level = 5;
+        StepTo(30f);
+        Assert.Equal(4, Saved());            // a change nobody asked to save is not written
         Assert.Equal(0f, Save.progression.levelDuration);
+    }
+
+    [Fact]
+    public void ASaveHeldBackIsWrittenWhenTheGameQuitsAndNothingIsWrittenWithoutOne()
+    {
+        CreateSaveManager();
+        host.StepSeconds(2f);
+        host.Quit();
+        Assert.False(File.Exists(SavePath));
+
+        host.Reset();
+        GameStatics.Reset();
+        CreateSaveManager();
+        host.StepSeconds(2f);
+        Save.settings.isVibrationsOn = false;
+        SaveManager.Save(false);
+        Assert.False(File.Exists(SavePath));
+        host.Quit();
+        Assert.False(SaveContainer.Load(SavePath).settings.isVibrationsOn);
+    }
+
+    [Fact]
+    public void AFailedSaveIsTriedAgainTenSecondsLaterWithoutAnotherAsk()
+    {
+        CreateSaveManager();
+        host.StepSeconds(20f);
+        var disk = new FailingStorage("disk full");
+        SaveManager.storage = disk;
+        Save.progression.coins = 6339;
+        SaveManager.Save(true);
+        Assert.Contains("could not be saved", Assert.Single(Warnings));
+        host.StepSeconds(10.5f);             // still full: tried again, quietly
+        Assert.Single(Warnings);
+        disk.mended = true;
+        host.StepSeconds(5f);
+        Assert.False(File.Exists(SavePath)); // the next try comes ten seconds after the last
+        host.StepSeconds(6f);
+        Assert.Equal(6339, SaveContainer.Load(SavePath).progression.coins);
+        Assert.Contains(host.Log.Messages(LogLevel.Info), m => m.Contains("saved again"));
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public class SettingsAssetTests : GameTest
     [InlineData(typeof(GameSettings), """{"showVirtualStick": 1}""", "showVirtualStick", "expected true or false")]
     [InlineData(typeof(GameSettings), """{"tutoOnStartScreen": "Swipe"}""", "tutoOnStartScreen", "one of None, TapSwerve")]
     [InlineData(typeof(LevelSettings), """{"levelProgressionType": 2}""", "levelProgressionType", "one of None, Bar, Step")]
-    [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"level": "Nowhere"}]}""", "simpleLevels[0].level", "no template named 'Nowhere'")]
+    [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"level": "Nowhere"}]}""", "simpleLevels[0].level", "no level file or template named 'Nowhere'")]
     [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"levelType": "Bonus"}]}""", "simpleLevels[0].level", "a level template is required")]
     [InlineData(typeof(LevelSettings), """{"worldLevels": [{"subLevels": [{"level": "L1", "backGroundColor": {"r": 1, "g": 0}}]}]}""", "worldLevels[0].subLevels[0].backGroundColor", "needs")]
     [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"volume": "loud"}]}""", "Li_SoundEffects[0].volume", "expected a number")]
@@ -106,7 +106,7 @@ public class SettingsAssetTests : GameTest
         var ok = GameAssets.Load(AssetsDir);
         Assert.Equal(60, ok.Build.targetFPS);
 
-        foreach (var f in Directory.GetFiles(AssetsDir)) File.Copy(f, FileIn(Path.GetFileName(f)));
+        CopyAssets(FileIn(""));
         File.WriteAllText(FileIn(GameAssets.PoolSettingsFile), """{"pools": {}}""");
         var e = Assert.Throws<SettingsAssetException>(() => GameBoot.Register(host, dataDir));
         Assert.Equal(FileIn(GameAssets.PoolSettingsFile), e.File);
@@ -123,7 +123,7 @@ public class SettingsAssetTests : GameTest
     [InlineData(new[] { GameAssets.LevelSettingsFile, GameAssets.LocalizationFile }, GameAssets.LocalizationFile)]
     public void OfSeveralBadAssetsTheFirstInTheFixedOrderIsTold(string[] broken, string told)
     {
-        foreach (var f in Directory.GetFiles(AssetsDir)) File.Copy(f, FileIn(Path.GetFileName(f)));
+        CopyAssets(FileIn(""));
         foreach (var file in broken) File.WriteAllText(FileIn(file), "[1, 2");
         var e = Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir));
         Assert.Equal(FileIn(told), e.File);
@@ -132,7 +132,7 @@ public class SettingsAssetTests : GameTest
     [Fact]
     public void MissingAssetAndLanguagelessTableStopBoot()
     {
-        foreach (var f in Directory.GetFiles(AssetsDir)) File.Copy(f, FileIn(Path.GetFileName(f)));
+        CopyAssets(FileIn(""));
         File.WriteAllText(FileIn(GameAssets.LocalizationFile), "Key,english\nhello,Hello\n");
         Assert.Contains("no language column", Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir)).Message);
         File.Copy(Path.Combine(AssetsDir, GameAssets.LocalizationFile), FileIn(GameAssets.LocalizationFile), overwrite: true);

@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace Game.Tests;
 
@@ -11,8 +12,6 @@ public class SteadyFrameTests : GameTest
         GameBoot.Register(host, AssetsDir);
         host.Scenes.LoadNow(GameBoot.StartScene);
         host.Step(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(_ => host.Step(24));
     }
 }

@@ -20,7 +20,7 @@ public sealed class RaylibHost : EngineHost
     double lastReal, lastFrameStart;
     readonly FullscreenToggle fullscreen = new();
     string? captureTo;
-    bool closeRequested;
+    volatile bool closeRequested; // set from a signal handler's thread too
     bool disposed;
 
     public RaylibHost(WindowOptions options) : this(options, openNow: true) { }
@@ -41,11 +41,8 @@ public sealed class RaylibHost : EngineHost
     public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare)
     {
         var host = new RaylibHost(options, openNow: false);
-        var work = Task.Run(() =>
-        {
-            host.MakeCurrent();
-            prepare(host);
-        });
+        // Current only while it works: the pool thread goes on to run other tasks for the rest of the process.
+        var work = Task.Run(() => host.RunAsCurrent(() => prepare(host)));
         try { host.OpenWindow(); }
         catch
         {

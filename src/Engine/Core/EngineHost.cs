@@ -64,6 +64,46 @@ public class EngineHost : IDisposable
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Runs <paramref name="work"/> with this host current on the calling thread, then gives the thread back the
+    /// host it had (none, on a worker), so a pool thread does not keep this host for whatever it runs next.
+    /// </summary>
+    public void RunAsCurrent(Action work)
+    {
+        var before = current;
+        current = this;
+        try { work(); }
+        finally { current = before; }
+    }
+
+    /// <summary>
+    /// Raised once, by <see cref="Quit"/>, when the run ends however it ends (the player quits, the window is closed,
+    /// the frames asked for are done, the process is told to stop): the last moment to keep what is not saved yet.
+    /// </summary>
+    public event Action? Quitting;
+
+    bool quitDone;
+
+    /// <summary>Raises <see cref="Quitting"/> (once; later calls do nothing). A failing handler is logged and the others still run.</summary>
+    public void Quit()
+    {
+        if (quitDone) return;
+        quitDone = true;
+        var handlers = Quitting;
+        if (handlers == null) return;
+        RunAsCurrent(() =>
+        {
+            foreach (var handler in handlers.GetInvocationList())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) when (!RethrowHookErrors)
+                {
+                    Log.Write(LogLevel.Error, $"While quitting: {e}");
+                }
+            }
+        });
+    }
+
     internal HookSchedule Schedule { get; }
     internal IReadOnlyList<Component> LiveComponents => Schedule.Live;
 
@@ -248,6 +288,7 @@ public class EngineHost : IDisposable
         deferDepth = 0;
         physicsAccumulator = 0;
         Clock.Reset();
+        quitDone = false;
         Log.Clear();
         Input.BeginFrame();
     }

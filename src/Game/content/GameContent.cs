@@ -4,23 +4,70 @@ using Tovik;
 /// <summary>The templates the settings assets name (levels first of all), built in code and registered by name.</summary>
 public static class GameContent
 {
+    /// <summary>The folder of level files inside the assets folder.</summary>
+    public const string LevelsFolder = "levels";
+
+    /// <summary>The level files shipped beside the executable.</summary>
+    public static string DefaultLevelsDir => Path.Combine(AppContext.BaseDirectory, "assets", LevelsFolder);
+
     /// <summary>
-    /// References holding every template of the game as a recipe: the catalogue's levels (and the mech and combat
-    /// pieces they share) build ahead while the settings are read; a level only the tests name is built when asked for.
+    /// References holding every template of the game as a recipe: the mech and the combat pieces build ahead while
+    /// the settings are read; each level (a file of <paramref name="levelsDir"/>, named by its file name) is built
+    /// only when it is first asked for.
     /// </summary>
-    public static AssetReferences CreateReferences()
+    public static AssetReferences CreateReferences(string? levelsDir = null)
     {
         var refs = new AssetReferences();
         GameSounds.Register(refs);
-        // Shared by the recipes; the references build one template at a time, so these need no lock of their own.
+        var (mech, combat) = Shared(refs);
+        foreach (var path in LevelFiles(levelsDir ?? DefaultLevelsDir))
+        {
+            string file = path;
+            refs.AddTemplate(Path.GetFileNameWithoutExtension(file), () => LevelBuilder.Build(LevelFile.Load(file), mech.Value, combat.Value), buildAhead: false);
+        }
+        refs.AddTemplate(Tovik.Demo.DemoLevel.TemplateName, () => Tovik.Demo.DemoLevel.Template, buildAhead: false);
+        return refs;
+    }
+
+    /// <summary>References for levels played straight from their files (no catalogue), with the builder of a read level.</summary>
+    public static (AssetReferences Refs, Func<LevelFile, SceneObject> Build) CreateReferencesForFile()
+    {
+        var refs = new AssetReferences();
+        GameSounds.Register(refs);
+        var (mech, combat) = Shared(refs);
+        return (refs, level => LevelBuilder.Build(level, mech.Value, combat.Value));
+    }
+
+    // Shared by the recipes; the references build one template at a time, so these need no lock of their own.
+    static (Lazy<SceneObject> Mech, Lazy<CombatContent> Combat) Shared(AssetReferences refs)
+    {
         var combat = new Lazy<CombatContent>(() => new CombatContent(), LazyThreadSafetyMode.None);
         var mech = new Lazy<SceneObject>(() => MechFactory.Build(combat.Value.Missile, combat.Value.Laser, combat.Value.BurstLaser), LazyThreadSafetyMode.None);
         refs.AddTemplate(MechFactory.TemplateName, () => mech.Value);
-        refs.AddTemplate(Levels.TestTrack, () => WorldThemes.InWorld(Levels.BuildTestTrack(mech.Value), 0));
-        refs.AddTemplate(CombatLevels.Combat, () => WorldThemes.InWorld(CombatLevels.BuildCombat(mech.Value, combat.Value), 1));
-        refs.AddTemplate(CombatLevels.Boss, () => WorldThemes.InWorld(CombatLevels.BuildBoss(mech.Value, combat.Value), 2));
-        refs.AddTemplate(CombatLevels.BossBare, () => WorldThemes.InWorld(CombatLevels.BuildBareBoss(mech.Value, combat.Value), 2), buildAhead: false);
-        refs.AddTemplate(Tovik.Demo.DemoLevel.TemplateName, () => Tovik.Demo.DemoLevel.Template);
-        return refs;
+        // The arena (and the boss in it) is the heaviest piece a level shares: it builds ahead beside the mech.
+        refs.AddTemplate("BossArena", () => combat.Value.Arena);
+        return (mech, combat);
+    }
+
+    /// <summary>The level files of a folder in name order; none when there is no such folder.</summary>
+    public static IReadOnlyList<string> LevelFiles(string dir)
+    {
+        if (!Directory.Exists(dir)) return [];
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>Reads every level file of <paramref name="dir"/>: the first fault stops start-up, so a broken level
+    /// is told at once and not when it is reached. Building waits until a level is played.</summary>
+    /// <exception cref="SettingsAssetException">A level file holds a fault, or names itself other than its file.</exception>
+    public static void CheckLevelFiles(string dir)
+    {
+        foreach (var path in LevelFiles(dir))
+        {
+            var level = LevelFile.Load(path);
+            var stem = Path.GetFileNameWithoutExtension(path);
+            if (level.Name != stem) throw new SettingsAssetException(path, "name", $"must be the file's name '{stem}', not '{level.Name}'");
+        }
     }
 }

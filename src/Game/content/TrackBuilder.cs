@@ -43,6 +43,28 @@ public sealed class TrackBuilder
         return this;
     }
 
+    /// <summary>
+    /// Enemies facing the mech at <paramref name="xs"/> across the track, wearing <paramref name="wears"/>, behind one
+    /// attack trigger <paramref name="triggerDistance"/> units before them; with a <paramref name="bolt"/> they fire back.
+    /// </summary>
+    public TrackBuilder Enemies(CombatContent content, float z, IReadOnlyList<Type> wears, float triggerDistance = 18f, SceneObject? bolt = null, params IReadOnlyList<float> xs)
+    {
+        var group = new SceneObject("Enemies", Root);
+        group.Node.LocalPosition = new Vector3(0f, 0f, z);
+        group.AddComponent<ObstacleTrigger>();
+        var volume = group.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(10f, 3f, 1f);
+        volume.Center = new Vector3(0f, 1.5f, -triggerDistance);
+        var template = content.Enemy([.. wears]);
+        foreach (float x in xs)
+        {
+            var enemy = SceneObject.Instantiate(template, new Vector3(x, 0f, z), MathEx.Euler(0f, 180f, 0f), group.Node);
+            if (bolt != null) enemy.AddComponent<EnemyGunner>().boltTemplate = bolt;
+        }
+        return this;
+    }
+
     /// <summary>A checkpoint across the track: a trigger on the checkpoint layer and a faint line on the ground.</summary>
     public TrackBuilder Checkpoint(float z)
     {

@@ -51,6 +51,9 @@ public sealed record WorldTheme
 public sealed class LevelTheme : Component
 {
     public int world;
+    /// <summary>The level's own sky, shown when the catalogue does not colour the camera per level.</summary>
+    public Color background;
+    public bool hasBackground;
 }
 
 /// <summary>The three worlds' looks, in world order; world numbers past the last start again from the first.</summary>

@@ -60,7 +60,8 @@ public class ScreenEnd : ScreenUI
         isSessionSucces = _b_succes;
         collectBtn?.SceneObject.SetActive(true);
         int r = Rng.Range(30, 99);
-        collectedCoins = RewardFor(Multiplicator, r);
+        // Coins picked up on the track come on top of the rolled reward.
+        collectedCoins = RewardFor(Multiplicator, r) + TrackCoin.PickedInLevel();
         if (collectedCoinsText != null) collectedCoinsText.text = collectedCoins.ToString(CultureInfo.InvariantCulture);
         if (titleText != null)
         {

@@ -45,10 +45,9 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.Single(host.Log.Lines);
     }
 
-    [Fact]
+    [LinuxFact("the desktop's opener is looked for on the path")]
     public void TheOpenerIsLookedForOnThePath()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var dir = Directory.CreateTempSubdirectory("opener");
         try
         {

@@ -57,10 +57,9 @@ public class WindowInputTests
         Assert.Equal(new[] { (TouchPhase.Began, new Vector2(30, 40)), (TouchPhase.Ended, new Vector2(30, 40)) }, phases);
     }
 
-    [Fact]
+    [LinuxFact("the window library's symbol table is read")]
     public void TheWindowLibrarysHiddenSymbolsAreReadFromItsSymbolTable()
     {
-        if (!OperatingSystem.IsLinux()) return; // the table is read on Linux only
         var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
         var found = ElfSymbols.Find(lib, new[] { "InitWindow", "PollInputEvents", "glfwSetMouseButtonCallback", "NoSuchSymbol" });
         Assert.Equal(new[] { "InitWindow", "PollInputEvents", "glfwSetMouseButtonCallback" }.Order(), found.Keys.Order());

@@ -49,13 +49,13 @@ public class QuickClickTests
         {
             if (Display.Unavailable is { } reason) Skip = reason;
             else if (Environment.GetEnvironmentVariable(Variable) != "1") Skip = $"opens a window in the test process; set {Variable}=1 to run it";
+            else if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) Skip = "the X test extension's client library (libXtst) is not installed";
         }
     }
 
     [InProcessWindowFact]
     public void AClickWithinOneFrameIsATouchThatBeginsAndThenEndsAndAKeyTapIsAPress()
     {
-        if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) return; // the test extension's client library is not installed
         var before = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", Display.Name);
         SetNativeEnvironment("DISPLAY", Display.Name, 1);

@@ -9,7 +9,7 @@ public class WindowSmokeTests : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("mr-smoke-").FullName;
     public void Dispose() => Directory.Delete(dir, true);
 
-    static string AppDll()
+    internal static string AppDll()
     {
         // The app's own output folder, built with the same configuration as these tests.
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory);

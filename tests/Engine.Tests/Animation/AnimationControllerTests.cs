@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Animation;
 
@@ -331,17 +332,17 @@ public class AnimationControllerTests : IDisposable
         anim.SetFloat("pace", 0.5f);
         host.Step(2);
 
-        // Only playback is measured: setting a parameter records it in the history.
-        long allocated = 0;
+        // Only playback is measured: setting a parameter records it in the history. Five windows of eight frames.
+        var allocated = new long[SteadyAllocations.Windows];
         for (int i = 0; i < 40; i++)
         {
             if (i == 5) anim.SetBool("walking", true);
             if (i == 25) anim.SetBool("walking", false);
             long before = GC.GetAllocatedBytesForCurrentThread();
             anim.Advance(Dt);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated[i / 8] += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, allocated);
+        SteadyAllocations.AssertQuiet(allocated);
         Assert.Equal("Idle", anim.CurrentStateName);
     }
 }
@@ -365,9 +366,10 @@ public class AnimationParameterTests : IDisposable
         Assert.Equal(("hit", (object)true), a.LastSet);
 
         // gameplay mirrors its state into parameters every frame
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) { a.SetBool("isRunning", i % 2 == 0); a.SetFloat("speed", i); a.SetTrigger("hit"); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(w =>
+        {
+            for (int i = 0; i < 40; i++) { a.SetBool("isRunning", i % 2 == 0); a.SetFloat("speed", w * 40 + i); a.SetTrigger("hit"); }
+        });
         Assert.Equal(("hit", (object)true), a.LastSet);
     }
 }

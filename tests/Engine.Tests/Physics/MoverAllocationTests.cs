@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Simulation;
 
@@ -30,16 +31,7 @@ public class MoverAllocationTests : PhysicsFixture
         runner.anim = mover.SceneObject.AddComponent<AnimationController>();
         host.Step(60);
 
-        // Three windows of 40 frames: a cost paid every frame shows in all of them, while a one-off allocation of
-        // the runtime (seen now and then when many test classes run at once) lands in one window at most.
-        var windows = new long[3];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(40);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.True(windows.Min() == 0, $"bytes allocated in each 40-frame window: {string.Join(", ", windows)}");
+        SteadyAllocations.AssertNone(_ => host.Step(40));
         Assert.True(runner.hits > 100, $"the ground is hit every move, heard {runner.hits}");
     }
 }

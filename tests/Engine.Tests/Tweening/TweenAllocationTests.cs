@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Tweening;
 
@@ -25,15 +26,15 @@ public class TweenAllocationTests : IDisposable
         host.Step(2); // every tween started and every code path warmed up
 
         var clock = host.Clock;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        SteadyAllocations.AssertNone(_ =>
         {
-            clock.FrameCount++;
-            clock.time += 1f / 60f;
-            host.Tweens.Update(1f / 60f, 1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 12; i++)
+            {
+                clock.FrameCount++;
+                clock.time += 1f / 60f;
+                host.Tweens.Update(1f / 60f, 1f / 60f);
+            }
+        });
         Assert.Equal(82, Tweens.ActiveCount);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -39,9 +40,15 @@ public class TextLayoutReuseTests : UiFixture
         var rect = label.Rect!.ScreenRect;
         float ppu = UiLayout.PixelsPerUnit(label.Node);
         foreach (var s in strings.Take(50)) { label.text = s; TextLayout.Layout(label, rect, ppu, measurer, Color.White, result); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var s in strings) { label.text = s; TextLayout.Layout(label, rect, ppu, measurer, Color.White, result); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Five windows of sixty new counts each.
+        SteadyAllocations.AssertNone(w =>
+        {
+            for (int i = w * 60; i < w * 60 + 60; i++)
+            {
+                label.text = strings[i];
+                TextLayout.Layout(label, rect, ppu, measurer, Color.White, result);
+            }
+        });
         Assert.Same(strings[^1], Assert.Single(result.Runs).Text); // the run is the label's own string
     }
 

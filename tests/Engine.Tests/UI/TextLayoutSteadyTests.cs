@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -23,12 +24,14 @@ public class TextLayoutSteadyTests : UiFixture
         return t;
     }
 
-    static long Allocated(Action frame)
+    // Sixty frames to warm up, then five windows of sixty.
+    static void AssertFramesAllocateNothing(Action frame)
     {
         for (int i = 0; i < 60; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) frame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyAllocations.AssertNone(_ =>
+        {
+            for (int i = 0; i < 60; i++) frame();
+        });
     }
 
     [Theory]
@@ -40,7 +43,7 @@ public class TextLayoutSteadyTests : UiFixture
         var label = Label(s, wrap);
         var cache = new TextLayoutCache();
         int n = 0;
-        long bytes = Allocated(() =>
+        AssertFramesAllocateNothing(() =>
         {
             // The rect and the pixel scale both move, as under a scale tween; 40 steps then round again.
             float k = 0.6f + 0.02f * (n++ % 40);
@@ -48,7 +51,6 @@ public class TextLayoutSteadyTests : UiFixture
             cache.Get(label, rect, 1.2f * k, measurer, Color.White);
             cache.EndFrame();
         });
-        Assert.Equal(0, bytes);
         Assert.Equal(s.Replace("\n", "").Replace(" ", ""), string.Concat(cache.Get(label, new Rect(100, 100, 2000, 200), 1f, measurer, Color.White).Runs.ToArray().Select(r => r.Text)).Replace(" ", ""));
     }
 
@@ -61,14 +63,13 @@ public class TextLayoutSteadyTests : UiFixture
         var first = cache.Get(label, rect, 1f, measurer, Color.White);
         var runs = first.Runs.ToArray();
         int n = 0;
-        long bytes = Allocated(() =>
+        AssertFramesAllocateNothing(() =>
         {
             float a = 0.3f + 0.01f * (n++ % 70);
             label.color = new Color(1f, 0.5f, 0.25f, a);
             cache.Get(label, rect, 1f, measurer, new Color(1f, 1f, 1f, 0.5f));
             cache.EndFrame();
         });
-        Assert.Equal(0, bytes);
         label.color = new Color(1f, 0.5f, 0.25f, 0.8f);
         var now = cache.Get(label, rect, 1f, measurer, new Color(0.5f, 1f, 1f, 0.5f));
         Assert.Equal(runs.Select(r => (r.Text, r.TopLeft, r.Width)), now.Runs.ToArray().Select(r => (r.Text, r.TopLeft, r.Width)));
@@ -86,14 +87,13 @@ public class TextLayoutSteadyTests : UiFixture
         var cache = new TextLayoutCache();
         var rect = label.Rect!.ScreenRect;
         int n = 0;
-        long bytes = Allocated(() =>
+        AssertFramesAllocateNothing(() =>
         {
             // Drawn four frames in five, as a pulse that reaches nothing once a cycle; the other text always.
             if (n++ % 5 != 0) cache.Get(label, rect, 1f, measurer, Color.White);
             cache.Get(other, other.Rect!.ScreenRect, 1f, measurer, Color.White);
             cache.EndFrame();
         });
-        Assert.Equal(0, bytes);
         Assert.Equal(2, cache.Count);
         Assert.Equal("Tap to play", string.Concat(cache.Get(label, rect, 1f, measurer, Color.White).Runs.ToArray().Select(r => r.Text)));
     }

@@ -24,6 +24,7 @@ public class BossFightModeTests : CombatFixture
     {
         var mech = Mech();
         host.Step();
+        TestersGame();
         mech.SetModeBossFight();
         host.InputSource = new ScriptedInput().Press(3, Key.F);
         var spawns = new Spawns(host);
@@ -43,6 +44,7 @@ public class BossFightModeTests : CombatFixture
     {
         var mech = Mech();
         host.Step();
+        TestersGame();
         mech.SetModeBossFight();
         host.InputSource = new ScriptedInput().Press(3, Key.F).Press(23, Key.F);
         var spawns = new Spawns(host);

@@ -8,9 +8,9 @@ namespace Game.Tests.Combat;
 public class CombatExampleTests : GameTest
 {
     [Theory]
-    [InlineData("combat-attacks.txt", 2600, CombatLevels.Combat, ProgressionStatus.Complete)]
-    [InlineData("boss-win.txt", 1700, CombatLevels.Boss, ProgressionStatus.Complete)]
-    [InlineData("boss-lose.txt", 1700, CombatLevels.Boss, ProgressionStatus.Fail)]
+    [InlineData("combat-attacks.txt", 2600, "Level_Combat", ProgressionStatus.Complete)]
+    [InlineData("boss-win.txt", 1700, "Level_Boss", ProgressionStatus.Complete)]
+    [InlineData("boss-lose.txt", 1700, "Level_Boss", ProgressionStatus.Fail)]
     public void TheExampleStepsToItsLevelThroughTheConsoleAndPlaysItToItsEnd(string script, int frames, string level, ProgressionStatus outcome)
     {
         host.Screen.Width = 540;
@@ -25,11 +25,11 @@ public class CombatExampleTests : GameTest
             if (played == null && CharacterPlayer.Instance is { isMoving: true } mech) played = mech.Node.Parent!.Name;
         }
 
-        int number = Array.IndexOf([CombatLevels.Combat, CombatLevels.Boss], level) + 2;
+        int number = Array.IndexOf(["Level_Combat", "Level_Boss"], level) + 2;
         var progression = analytics.Events.Where(e => e.Kind == "progression").Select(e => (e.Status, e.Name));
         Assert.Equal([(ProgressionStatus.Start, "Level" + number), (outcome, "Level" + number)], progression);
         Assert.Equal(level, played?.Replace("(Clone)", ""));
-        if (level == CombatLevels.Boss && outcome == ProgressionStatus.Complete) Assert.True(ScreenEnd.Multiplicator > 1f);
+        if (level == "Level_Boss" && outcome == ProgressionStatus.Complete) Assert.True(ScreenEnd.Multiplicator > 1f);
         Assert.Empty(Errors);
     }
 }

@@ -30,6 +30,13 @@ public abstract class CombatFixture : GameTest
         enemyLaserTemplate = ProjectileTemplates.EnemyLaser(explosion);
     }
 
+    /// <summary>The testers' mode on and a game under way: what the keyboard test keys need to act.</summary>
+    protected static void TestersGame()
+    {
+        TestersMode.TurnOn();
+        GameManager.Instance!.StartGame();
+    }
+
     /// <summary>Marks explosion effects.</summary>
     public sealed class ExplosionMark : Component { }
 

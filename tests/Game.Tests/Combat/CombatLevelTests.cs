@@ -7,6 +7,17 @@ namespace Game.Tests.Combat;
 public class CombatLevelTests : GameTest
 {
     readonly List<bool> ends = new();
+    const string Combat = "Level_Combat", Boss = "Level_Boss", BossBare = "Level_BossBare";
+
+    /// <summary>The arena straight after the start: the mech meets the boss bare.</summary>
+    static SceneObject BareBoss()
+    {
+        var (_, build) = GameContent.CreateReferencesForFile();
+        return build(LevelFile.Parse("""
+            { "name": "Level_BossBare", "world": "Frost", "background": { "r": 0.6, "g": 0.7, "b": 0.9 },
+              "entries": [ { "kind": "mech", "z": 0 }, { "kind": "arena", "z": 40 } ] }
+            """, "bare.json"));
+    }
 
     Player_Gundam Play(string level)
     {
@@ -14,7 +25,7 @@ public class CombatLevelTests : GameTest
         new SceneObject("GameManager").AddComponent<GameManager>();
         PhysicsLayers.Apply();
         GameEnvironment.Build();
-        SceneObject.Instantiate(GameContent.CreateReferences().FindTemplate(level)!);
+        SceneObject.Instantiate(level == BossBare ? BareBoss() : GameContent.CreateReferences(Path.Combine(AssetsDir, GameContent.LevelsFolder)).FindTemplate(level)!);
         GameManager.OnGameEnd += ends.Add;
         host.Step();
         GameManager.Instance!.StartGame();
@@ -24,7 +35,7 @@ public class CombatLevelTests : GameTest
     [Fact]
     public void RunningTheCombatLevelEveryAttackBreaksItsWallsAndEnemies()
     {
-        var mech = Play(CombatLevels.Combat);
+        var mech = Play(Combat);
         var modes = new HashSet<string>();
         for (int i = 0; i < 60 * 36 && ends.Count == 0; i++)
         {
@@ -41,7 +52,8 @@ public class CombatLevelTests : GameTest
     [Fact]
     public void TheBossLevelIsWonByTappingAndTheFlungBossSetsTheMultiplier()
     {
-        Play(CombatLevels.Boss);
+        Play(Boss);
+        TestersMode.TurnOn();
         var keys = new ScriptedInput();
         for (int f = 2; f < 60 * 60; f += 18) keys.Press(f, Key.F);
         host.InputSource = keys;
@@ -52,7 +64,7 @@ public class CombatLevelTests : GameTest
             fight ??= host.Scenes.FindFirst<Bossfight>();
         }
         Assert.True(fight!.fightStart);
-        var boss = fight.boss!.SceneObject.GetComponent<Boss>()!;
+        var boss = fight.boss!.SceneObject.GetComponent<global::Boss>()!;
         Assert.Equal(0f, boss.life);
         Assert.Equal(new[] { true }, ends);
         Assert.True(ScreenEnd.Multiplicator > 1f);
@@ -61,10 +73,10 @@ public class CombatLevelTests : GameTest
     [Fact]
     public void ABareMechThatNeverTapsLosesTheBossFight()
     {
-        var mech = Play(CombatLevels.BossBare);
+        var mech = Play(BossBare);
         for (int i = 0; i < 60 * 90 && ends.Count == 0; i++) host.Step();
         Assert.Equal(new[] { false }, ends);
         Assert.Equal(0f, mech.life);
-        Assert.True(host.Scenes.FindFirst<Boss>()!.isIdle);
+        Assert.True(host.Scenes.FindFirst<global::Boss>()!.isIdle);
     }
 }

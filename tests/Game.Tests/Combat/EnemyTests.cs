@@ -131,6 +131,7 @@ public class EnemyTests : CombatFixture
     {
         var a = Place(new Vector3(-3f, 0f, 40f));
         var b = Place(new Vector3(3f, 0f, 40f));
+        TestersGame();
         host.InputSource = new ScriptedInput().Press(3, Key.R);
         host.Step(3);
         Assert.True(a.isBroken);

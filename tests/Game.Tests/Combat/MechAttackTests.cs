@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tovik;
 
 namespace Game.Tests.Combat;
 
@@ -155,13 +156,32 @@ public class MechAttackTests : CombatFixture
         Assert.Equal(missiles, host.Scenes.FindAll<Missile>().Count);
     }
 
-    [Fact]
-    public void KeyAAttacksLikeATrigger()
+    [Theory]
+    [InlineData(true, true, "DoActionBigPunching")]
+    [InlineData(false, true, "DoActionMove")]
+    [InlineData(true, false, null)]
+    public void KeyAAttacksLikeATriggerOnlyInTheTestersModeOfARunningGame(bool testers, bool running, string? mode)
     {
         var mech = Mech();
-        host.InputSource = new ScriptedInput().Press(2, Key.A);
+        host.Step();
+        if (testers) TestersMode.TurnOn();
+        if (running) GameManager.Instance!.StartGame();
+        host.InputSource = new ScriptedInput().Press(3, Key.A);
         host.Step(2);
-        Assert.Equal("DoActionBigPunching", mech.DoAction?.Method.Name);
+        Assert.Equal(mode, mech.DoAction?.Method.Name);
+    }
+
+    [Fact]
+    public void TheTestKeysStopWithTheGame()
+    {
+        var mech = Mech();
+        host.Step();
+        TestersGame();
+        GameManager.Instance!.EndGame(true);
+        host.InputSource = new ScriptedInput().Press(3, Key.A).Press(3, Key.M).Press(3, Key.L);
+        host.Step(3);
+        Assert.Null(mech.DoAction);
+        Assert.Empty(host.Scenes.FindAll<Projectile>());
     }
 
     [Theory]

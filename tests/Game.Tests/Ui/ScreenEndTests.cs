@@ -72,7 +72,7 @@ public class ScreenEndTests : UiTest
         Save.progression.coins = 1000;
         Boot();
         ScreenEnd.Multiplicator = 250f / 50f;
-        do { gm.StartGame(); gm.EndGame(true); } while (ui.End.CollectedCoins != 250);
+        WinWithReward(250);
 
         ui.CollectButton.Click();
         Assert.Equal(1250, Save.progression.coins);
@@ -90,7 +90,7 @@ public class ScreenEndTests : UiTest
     public void WhenTheSecondRunsOutTheRestShowsAtOnce()
     {
         Boot();
-        do { gm.StartGame(); gm.EndGame(true); } while (ui.End.CollectedCoins != 98);
+        WinWithReward(98);
         ui.CollectButton.Click();
         host.StepSeconds(0.95f);
         Assert.True(int.Parse(TextOf(ui.End.collectedCoinsText)) > 0);
@@ -98,5 +98,18 @@ public class ScreenEndTests : UiTest
         Assert.Equal("0", TextOf(ui.End.collectedCoinsText));
         Assert.Equal("98", TextOf(ui.HudLow.totalCoinsText));
         Assert.Equal(0, ui.End.CollectedCoins);
+    }
+
+    // Wins sessions until the random roll gives the reward: one roll in 69 does, so a thousand tries miss it by chance
+    // once in two million runs, and a broken roll fails here instead of hanging the run.
+    void WinWithReward(long reward)
+    {
+        for (int tries = 0; tries < 1000; tries++)
+        {
+            gm.StartGame();
+            gm.EndGame(true);
+            if (ui.End.CollectedCoins == reward) return;
+        }
+        Assert.Fail($"no session in a thousand rolled a reward of {reward}");
     }
 }

@@ -36,7 +36,7 @@ public class ScreenHudLowTests : UiTest
         int frames = 0;
         var flight = Manager.StartSequence(hud.CoinMoveAnimation());
         Assert.All(hud.Coins, c => Assert.True(c.CoinRect!.SceneObject.ActiveSelf));
-        while (flight.IsRunning) { host.Step(); frames++; }
+        while (flight.IsRunning && frames < 600) { host.Step(); frames++; }
         // Two rounds of thirty launches, each waiting a hundredth of a second, one frame at 60 frames a second.
         Assert.Equal(60, frames);
         Assert.True(hud.Coins[^1].Flying);

@@ -62,6 +62,36 @@ public sealed class AssetReferences
 
     public SceneObject? FindTemplate(string name) => templates.TryGetValue(name, out var entry) ? entry.Get(buildGate) : null;
 
+    /// <summary>Whether a template of that name is known (built or not).</summary>
+    public bool Has(string name) => templates.ContainsKey(name);
+
+    /// <summary>
+    /// Starts building the template named <paramref name="name"/> on a worker under a headless host of its own, unless
+    /// it is built or being built already; a later ask waits for that build instead of starting its own. A failure
+    /// is kept for the ask, which throws it.
+    /// </summary>
+    public void BuildInBackground(string name)
+    {
+        if (!templates.TryGetValue(name, out var entry) || entry.IsBuilt) return;
+        lock (background)
+            if (!background.Add(name)) return;
+        var thread = new Thread(() =>
+        {
+            HeadlessHost? own = null;
+            try
+            {
+                own = new HeadlessHost();
+                entry.Get(buildGate);
+            }
+            catch (Exception) { /* kept in the entry; the ask for the template throws it */ }
+            finally { own?.Dispose(); }
+        })
+        { IsBackground = true, Name = "Template builder: " + name, Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    readonly HashSet<string> background = new(StringComparer.Ordinal);
+
     /// <summary>Whether a template of that name is known and built already.</summary>
     public bool IsBuilt(string name) => templates.TryGetValue(name, out var entry) && entry.IsBuilt;
 

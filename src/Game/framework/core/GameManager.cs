@@ -4,7 +4,8 @@ namespace Tovik;
 
 /// <summary>
 /// The session's backbone: four class-wide events (start, end, reset, level created) and the operations that
-/// raise them. It keeps no session state; subscribers learn the phases from the events.
+/// raise them. Its only session state is whether a game is under way (between a start and its end or a reset);
+/// subscribers learn the phases from the events.
 /// </summary>
 public class GameManager : Component
 {
@@ -14,6 +15,9 @@ public class GameManager : Component
     public static event Action<bool>? OnGameEnd;
     public static event Action<bool>? OnGameReset;
     public static event Action? OnLevelCreated;
+
+    /// <summary>True from a game start until that game ends or is reset.</summary>
+    public static bool IsGameRunning { get; private set; }
 
     protected override void OnCreated()
     {
@@ -34,6 +38,7 @@ public class GameManager : Component
 
     public void StartGame()
     {
+        IsGameRunning = true;
         OnGameStart?.Invoke();
         SetCameraRigNormal();
     }
@@ -44,10 +49,15 @@ public class GameManager : Component
         if (GameCameraController.Instance is { IsAlive: true } rig) rig.SetModeNormal();
     }
 
-    public void EndGame(bool success) => OnGameEnd?.Invoke(success);
+    public void EndGame(bool success)
+    {
+        IsGameRunning = false;
+        OnGameEnd?.Invoke(success);
+    }
 
     public void ResetGame(bool succes)
     {
+        IsGameRunning = false;
         OnGameReset?.Invoke(succes);
         SetCameraRigNormal();
     }
@@ -57,6 +67,7 @@ public class GameManager : Component
     internal static void ResetStatics()
     {
         Instance = null;
+        IsGameRunning = false;
         OnGameStart = null;
         OnGameEnd = null;
         OnGameReset = null;

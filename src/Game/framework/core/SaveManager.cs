@@ -14,6 +14,9 @@ public class SaveManager : Component
     static bool writesBlocked;
     // Set from a failed write until one succeeds, so a disk that stays full warns once, not at every save.
     static bool failing;
+    // A change asked to be saved that is not on disk yet: held back by the throttle, or its write failed. It is
+    // written as soon as the throttle allows (a failed write is tried again then) and at the latest when the game ends.
+    static bool pending;
     internal static ISaveStorage storage = DiskSaveStorage.Instance;
 
     public static string SavePath => Path.Combine(Platform.PersistentDataPath, filename);
@@ -21,6 +24,7 @@ public class SaveManager : Component
     protected override void OnCreated()
     {
         EngineHost.Current.Scenes.KeepAcrossLoads(SceneObject);
+        EngineHost.Current.Quitting += SavePending;
         string path;
         try
         {
@@ -63,31 +67,59 @@ public class SaveManager : Component
         saveContainer = loaded;
     }
 
+    protected override void OnDestroyed()
+    {
+        if (EngineHost.HasCurrent) EngineHost.Current.Quitting -= SavePending;
+    }
+
     protected override void OnTick()
     {
         if (saveContainer != null) saveContainer.progression.levelDuration += Time.DeltaTime;
+        if (pending && ThrottleOver(Time.RealtimeSinceStartup)) Write(Time.RealtimeSinceStartup);
     }
 
     /// <summary>
-    /// Writes the container unless an unforced write comes within ten seconds of the last one. A write that fails
-    /// (a full or read-only disk) leaves the last good file as it was and the game going: one warning, and the next
-    /// save tries again.
+    /// Writes the container unless an unforced write comes within ten seconds of the last one; such a save is not
+    /// lost but written when the ten seconds are over. A write that fails (a full or read-only disk) leaves the last
+    /// good file as it was and the game going: one warning, and it is tried again ten seconds later.
     /// </summary>
     public static void Save(bool forceSave)
     {
         float now = Time.RealtimeSinceStartup;
-        if (!forceSave && !(now > lastTimeSaved + delayBetweenSaves)) return;
+        pending = true;
+        if (!forceSave && !ThrottleOver(now)) return;
+        Write(now);
+    }
+
+    /// <summary>Whether a save was asked for that is not on disk yet.</summary>
+    public static bool HasPendingSave => pending && saveContainer != null && !writesBlocked;
+
+    /// <summary>Writes a save held back by the throttle or by a failed write, now; the game calls it as it ends.</summary>
+    public static void SavePending()
+    {
+        if (pending) Write(EngineHost.HasCurrent ? Time.RealtimeSinceStartup : lastTimeSaved);
+    }
+
+    static bool ThrottleOver(float now) => now > lastTimeSaved + delayBetweenSaves;
+
+    static void Write(float now)
+    {
         lastTimeSaved = now;
-        if (saveContainer == null || writesBlocked) return;
+        if (saveContainer == null || writesBlocked)
+        {
+            pending = false;
+            return;
+        }
         try
         {
             saveContainer.Save(SavePath, storage);
+            pending = false;
             if (failing) Log.Info("The game is saved again.");
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!failing) Log.Warning($"The game could not be saved ({e.Message}); the last save is kept and the game goes on.");
+            if (!failing) Log.Warning($"The game could not be saved ({e.Message}); the last save is kept and saving is tried again.");
             failing = true;
         }
     }
@@ -157,6 +189,7 @@ public class SaveManager : Component
         delayBetweenSaves = 10f;
         writesBlocked = false;
         failing = false;
+        pending = false;
         storage = DiskSaveStorage.Instance;
     }
 }

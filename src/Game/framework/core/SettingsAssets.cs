@@ -67,7 +67,7 @@ public static partial class SettingsAssets
             var field = (e.Path ?? "$").TrimStart('$').TrimStart('.');
             throw new SettingsAssetException(path, field, Describe(e, kind), e);
         }
-        Validate(asset, path);
+        Validate(asset, path, refs ?? new AssetReferences());
         return asset;
     }
 
@@ -111,7 +111,7 @@ public static partial class SettingsAssets
         return "an object";
     }
 
-    static void Validate(object asset, string path)
+    static void Validate(object asset, string path, AssetReferences refs)
     {
         switch (asset)
         {
@@ -119,12 +119,12 @@ public static partial class SettingsAssets
                 throw new SettingsAssetException(path, "targetFPS", "must be at least 1");
             case LevelSettings l:
                 for (int i = 0; i < l.simpleLevels.Count; i++)
-                    RequireLevel(l.simpleLevels[i], path, $"simpleLevels[{i}]");
+                    RequireLevel(l.simpleLevels[i], path, $"simpleLevels[{i}]", refs);
                 for (int w = 0; w < l.worldLevels.Count; w++)
                 {
                     if (l.worldLevels[w].subLevels == null) throw new SettingsAssetException(path, $"worldLevels[{w}].subLevels", "must not be null");
                     for (int s = 0; s < l.worldLevels[w].subLevels.Count; s++)
-                        RequireLevel(l.worldLevels[w].subLevels[s], path, $"worldLevels[{w}].subLevels[{s}]");
+                        RequireLevel(l.worldLevels[w].subLevels[s], path, $"worldLevels[{w}].subLevels[{s}]", refs);
                 }
                 break;
             case PoolManagerSettings p:
@@ -144,9 +144,14 @@ public static partial class SettingsAssets
         }
     }
 
-    static void RequireLevel(LevelSettings.SubLevel? entry, string path, string field)
+    /// <summary>A catalogue entry must name a level that a level file or a template in code provides; it is bound
+    /// to it unbuilt, so the level is built only when it is first played.</summary>
+    static void RequireLevel(LevelSettings.SubLevel? entry, string path, string field, AssetReferences refs)
     {
         if (entry == null) throw new SettingsAssetException(path, field, "must not be null");
-        if (entry.level == null) throw new SettingsAssetException(path, field + ".level", "a level template is required");
+        if (entry.levelName == null) throw new SettingsAssetException(path, field + ".level", "a level template is required");
+        if (!refs.Has(entry.levelName))
+            throw new SettingsAssetException(path, field + ".level", $"no level file or template named '{entry.levelName}'");
+        entry.Bind(refs.FindTemplate, refs.IsBuilt, refs.BuildInBackground);
     }
 }

@@ -16,7 +16,52 @@ public class LevelSettings
     [Serializable]
     public class SubLevel
     {
-        public SceneObject? level;
+        SceneObject? template;
+        Func<string, SceneObject?>? find;
+
+        /// <summary>
+        /// The level to instantiate. A level that a settings file names is built the first time it is asked for,
+        /// so a long catalogue costs nothing at start-up.
+        /// </summary>
+        [JsonIgnore]
+        public SceneObject? level
+        {
+            get
+            {
+                if (template == null && find != null && levelName != null) template = find(levelName);
+                return template;
+            }
+            set
+            {
+                template = value;
+                levelName = value?.Name;
+            }
+        }
+
+        /// <summary>The level's name, as the settings file gives it.</summary>
+        [JsonPropertyName("level")]
+        public string? levelName;
+
+        /// <summary>Whether the level's template is at hand without building it.</summary>
+        [JsonIgnore]
+        public bool IsBuilt => template != null || (levelName != null && isBuilt?.Invoke(levelName) == true);
+        Func<string, bool>? isBuilt;
+        Action<string>? prepare;
+
+        /// <summary>Ties a named level to where its template is built: <paramref name="find"/> when first asked for,
+        /// <paramref name="prepare"/> to start building it in the background.</summary>
+        public void Bind(Func<string, SceneObject?> find, Func<string, bool> isBuilt, Action<string> prepare)
+        {
+            this.find = find;
+            this.isBuilt = isBuilt;
+            this.prepare = prepare;
+        }
+
+        /// <summary>Starts building the level's template in the background unless it is built already.</summary>
+        public void Prepare()
+        {
+            if (!IsBuilt && levelName != null) prepare?.Invoke(levelName);
+        }
         public LevelType levelType = LevelType.Normal;
         public Color backGroundColor = new(0.19f, 0.27f, 0.47f, 1f);
     }
@@ -125,6 +170,19 @@ public class LevelSettings
     SubLevel CurrentEntry() => IsWorldMode
         ? worldLevels[GetCurrentWorldIndex()].subLevels[GetCurrentStepLevelWorldIndex()]
         : simpleLevels[N % simpleLevels.Count];
+
+    /// <summary>The entry that plays after the current one (the catalogue repeats endlessly).</summary>
+    public SubLevel? NextEntry()
+    {
+        if (SaveManager.saveContainer is not { } save) return null;
+        if (IsWorldMode ? HasNoSteps : simpleLevels.Count == 0) return null;
+        save.progression.level += 1;
+        try { return CurrentEntry(); }
+        finally { save.progression.level -= 1; }
+    }
+
+    /// <summary>Every entry of the catalogue's lists.</summary>
+    public IEnumerable<SubLevel> AllEntries() => simpleLevels.Concat(worldLevels.SelectMany(w => w.subLevels ?? []));
 
     /// <summary>The current level's template; with changing backgrounds it also colours the main camera.</summary>
     public SceneObject? GetLevel()

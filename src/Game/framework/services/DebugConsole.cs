@@ -9,7 +9,8 @@ public interface IUiText
     string text { get; set; }
 }
 
-/// <summary>Testers' hidden panel: opens after more than ten presses; steps the level, changes coins, clears the save.</summary>
+/// <summary>Testers' hidden panel: opens after more than ten presses (which turns the testers' mode on for the rest
+/// of the run); steps the level, changes coins, clears the save.</summary>
 public class DebugConsole : Component
 {
     int nbrOfDebugPresses;
@@ -22,6 +23,7 @@ public class DebugConsole : Component
     {
         nbrOfDebugPresses++;
         if (nbrOfDebugPresses <= 10) return;
+        TestersMode.TurnOn();
         SceneObject.SetActive(true);
         UpdateDebugUI();
     }

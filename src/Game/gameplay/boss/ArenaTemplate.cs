@@ -24,8 +24,11 @@ public static class ArenaTemplate
 
     static readonly Color Cool = Color.FromHex("#3DA5FF"), Hot = Color.FromHex("#FF3B2F");
 
-    public static SceneObject Build(SceneObject bossTemplate, SceneObject? dust = null)
+    /// <param name="gateValues">The gates' values in place of the usual ones, one per gate.</param>
+    /// <param name="bossLife">The boss's life for this arena's fight; 0 keeps the boss's own.</param>
+    public static SceneObject Build(SceneObject bossTemplate, SceneObject? dust = null, IReadOnlyList<float>? gateValues = null, float bossLife = 0f)
     {
+        if (gateValues != null && gateValues.Count != Gates.Length) throw new ArgumentException($"An arena has {Gates.Length} gates.", nameof(gateValues));
         var palette = new Palette("Arena")
             .Add("floor", WorldThemes.Frost.ArenaFloor)
             .Add("floorMark", WorldThemes.Frost.ArenaMark)
@@ -44,6 +47,7 @@ public static class ArenaTemplate
         var root = kit.Template("BossArena");
         var fight = root.SceneObject.AddComponent<Bossfight>();
         fight.bossTemplate = bossTemplate;
+        fight.bossLife = bossLife;
         fight.position = kit.Pivot(root, "BossSpot", new Vector3(0f, 0f, SpotDistance));
 
         var floor = kit.Box(root, "Floor", new Vector3(60f, 1f, 220f), new Vector3(0f, -0.5f, 100f), "floor");
@@ -66,7 +70,7 @@ public static class ArenaTemplate
             Pillar(kit, root, new Vector3(x, 0f, z), looks, dust);
 
         for (int i = 0; i < Gates.Length; i++)
-            Gate(kit, root, i, SpotDistance + Gates[i].Z, Gates[i].Value);
+            Gate(kit, root, i, SpotDistance + Gates[i].Z, gateValues?[i] ?? Gates[i].Value);
         return root.SceneObject;
     }
 

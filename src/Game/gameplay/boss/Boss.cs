@@ -10,7 +10,11 @@ using Tovik.Haptic;
 /// </summary>
 public class Boss : Component
 {
-    public float life = 1000f;
+    /// <summary>The life a boss starts a fight with unless its arena asks for another.</summary>
+    public const float DefaultLife = 1000f;
+    public float life = DefaultLife;
+    /// <summary>The life the bar counts down from: the life at the start of the fight.</summary>
+    public float maxLife = DefaultLife;
     public bool isIdle;
     public AnimationController? armorAnimator;
     public Node? PointToFollow;
@@ -74,7 +78,7 @@ public class Boss : Component
     protected override void OnPhysicsStep()
     {
         timeToBeatBoss += Time.FixedDeltaTime;
-        float fraction = life / 1000f;
+        float fraction = life / maxLife;
         if (Filler != null) Filler.LocalScale = new Vector3(fraction, 1f, 1f);
         if (fillerSprite != null && gradient != null) fillerSprite.color = gradient.Evaluate(fraction);
         var cam = Camera.Main;
@@ -136,7 +140,7 @@ public class Boss : Component
             missile.Explode();
             life -= 15f;
         }
-        life = Math.Clamp(life, 0f, 1000f);
+        life = Math.Clamp(life, 0f, maxLife);
         if ((laser != null || missile != null) && sinceFlash >= FlashInterval)
         {
             sinceFlash = 0f;

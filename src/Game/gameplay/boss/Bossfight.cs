@@ -10,6 +10,8 @@ using Tovik;
 public class Bossfight : Component
 {
     public SceneObject? bossTemplate;
+    /// <summary>The life the boss fights this arena with; 0 keeps the boss template's.</summary>
+    public float bossLife;
     public Node? position;
     public Node? boss;
     public float originalDistance;
@@ -50,6 +52,7 @@ public class Bossfight : Component
         var instance = SceneObject.Instantiate(template, spot.Position + 15f * Vector3.UnitY,
             MathEx.Euler(new Vector3(0f, 180f, 0f)), Node);
         boss = instance.Node;
+        if (bossLife > 0f && instance.GetComponent<Boss>() is { } fighter) fighter.life = fighter.maxLife = bossLife;
         boss.TweenMove(spot.Position, 1f).SetEase(Ease.Linear).OnComplete(GameFeel.BossLanded);
         boss.LocalScale = Vector3.Zero;
         GameCameraController.Instance?.SetModeBossFight();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tovik;
 
 /// <summary>
 /// An armoured figure on the track. Its armour pops in when it is created; lasers, missiles, the mech's body and
@@ -24,7 +25,7 @@ public class Enemy : Component
 
     protected override void OnTick()
     {
-        if (Input.GetKeyDown(Key.R)) SetModeRagdoll();
+        if (TestersMode.KeyDown(Key.R)) SetModeRagdoll();
     }
 
     void SetArmor()

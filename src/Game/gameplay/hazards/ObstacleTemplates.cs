@@ -17,6 +17,9 @@ public static class ObstacleTemplates
         .Add("stripe", Color.FromHex("#F5F5F0"))));
     static ModelKit Kit => kit.Value;
 
+    /// <summary>The width across the track of a group of <paramref name="walls"/> walls of <paramref name="columns"/> crates.</summary>
+    public static float GroupWidth(int walls, int columns, float crate = 0.9f) => walls * columns * crate + (walls - 1) * 0.6f;
+
     /// <summary>A trigger and <paramref name="walls"/> walls side by side, each <paramref name="columns"/> ×
     /// <paramref name="rows"/> crates.</summary>
     public static SceneObject Group(string name, int walls = 1, int columns = 3, int rows = 2, float triggerDistance = 12f, float crate = 0.9f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tovik;
 
 // The mech's attacks: a lasering stream, a burst of three volleys, a missile volley and the big punch. Each
 // attack mode is an action in the character's slot and ends by putting the mech back to running. The mech's
@@ -13,14 +14,14 @@ public partial class Player_Gundam
 
     partial void CheckAttackTestKeys()
     {
-        if (Input.GetKeyDown(Key.M)) ThrowMissile();
-        if (Input.GetKeyDown(Key.L)) SetModeLasering();
-        if (Input.GetKeyDown(Key.B)) SetModeLaseringBurst();
+        if (TestersMode.KeyDown(Key.M)) ThrowMissile();
+        if (TestersMode.KeyDown(Key.L)) SetModeLasering();
+        if (TestersMode.KeyDown(Key.B)) SetModeLaseringBurst();
     }
 
     partial void CheckAttackKey()
     {
-        if (Input.GetKeyDown(Key.A)) Attack();
+        if (TestersMode.KeyDown(Key.A)) Attack();
     }
 
     public void Attack()

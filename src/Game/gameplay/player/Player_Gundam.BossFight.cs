@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Tovik;
 
 // The boss-fight mode: the mech stands still with its life bar shown, and every tap throws a missile volley
 // and opens a half-second window of stream-laser volleys.
@@ -33,7 +34,7 @@ public partial class Player_Gundam
 
     public void doActionBossFight()
     {
-        if (Input.GetKeyDown(Key.F)) TapResponse();
+        if (TestersMode.KeyDown(Key.F)) TapResponse();
         elapsedLaserTime += Time.DeltaTime;
         elapsedLaserShootTime += Time.DeltaTime;
         if (elapsedLaserTime >= timeInLaser / 3f)

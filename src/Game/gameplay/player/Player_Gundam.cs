@@ -79,7 +79,7 @@ public partial class Player_Gundam : CharacterPlayer
         FaceLifeBarToCamera();
         base.OnTick();
         CheckAttackTestKeys();
-        if (Input.GetKeyDown(Key.O)) DebugRandomRemoveEquipement();
+        if (TestersMode.KeyDown(Key.O)) DebugRandomRemoveEquipement();
         CheckAttackKey();
     }
 

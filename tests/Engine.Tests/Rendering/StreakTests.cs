@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App.Tests.Rendering;
+namespace Engine.Tests.Rendering;
 
 /// <summary>A streak of light faces the camera as a rounded strip from any side, end on included.</summary>
 public class StreakTests : IDisposable

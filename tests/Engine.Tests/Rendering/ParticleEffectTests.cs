@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App.Tests.Rendering;
+namespace Engine.Tests.Rendering;
 
 public class ParticleEffectTests : IDisposable
 {
@@ -139,7 +139,7 @@ public class ParticleEffectTests : IDisposable
 
     sealed class StopsSiblingEffect : Component
     {
-        protected override void OnCreated() => GetComponent<ParticleEffect>()!.Stop();
+        protected internal override void OnCreated() => GetComponent<ParticleEffect>()!.Stop();
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App.Tests.Audio;
+namespace Engine.Tests.Audio;
 
 public class SynthTests
 {

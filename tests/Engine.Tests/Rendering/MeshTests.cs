@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App.Tests.Rendering;
+namespace Engine.Tests.Rendering;
 
 public class MeshTests
 {

@@ -2,39 +2,51 @@ using System.Numerics;
 using Engine;
 using Type = Player_Gundam.EquipementType;
 
+namespace Game.Tests.Levels;
+
 /// <summary>
-/// The combat levels: one where every attack meets walls and enemies (the bare mech's punch, the laser stream,
-/// missiles with it, then bursts), and a boss level that dresses the mech on the way to the arena.
+/// The first levels as they were laid out in code before they became files: the reference the files are held to.
+/// The doors' track, the combat level where every attack meets walls and enemies, and the boss level.
 /// </summary>
-public static class CombatLevels
+public static class CodeBuiltLevels
 {
+    public const string TestTrack = "Level_Test";
     public const string Combat = "Level_Combat";
     public const string Boss = "Level_Boss";
-    /// <summary>The arena straight after the start: the mech meets the boss bare.</summary>
-    public const string BossBare = "Level_BossBare";
+
+    public static SceneObject BuildTestTrack(SceneObject mechTemplate)
+    {
+        var t = new TrackBuilder(TestTrack);
+        t.Mech(mechTemplate, z: 0f);
+        t.Door(40f, Type.head)
+         .DoubleDoor(75f, Type.leg, Type.foot)
+         .Door(110f, Type.arm, x: -1.8f)
+         .Door(110f, Type.torso, x: 2.2f)
+         .DoubleDoor(150f, Type.forarm, Type.back, leftBurst: true)
+         .Checkpoint(175f)
+         .DoubleDoor(200f, Type.foot, Type.leg)
+         .Door(235f, Type.back)
+         .Finish(280f);
+        return WorldThemes.InWorld(t.Template, 0);
+    }
 
     public static SceneObject BuildCombat(SceneObject mechTemplate, CombatContent content)
     {
         var t = new TrackBuilder(Combat);
         t.Mech(mechTemplate, z: 0f);
-        // Bare: the big punch, on a wall and then on an enemy.
         Walls(t, 30f, walls: 1);
         Enemies(t, content, 55f, [Type.head], 0f);
-        // The forearm's stream. Groups stand far enough apart that stray bolts die before the next one.
         t.Door(70f, Type.forarm);
         Walls(t, 100f, walls: 2);
         Enemies(t, content, 145f, [Type.torso, Type.leg], -0.7f, 0.7f);
-        // The forearm again, this time firing bursts.
         t.Door(160f, Type.forarm, burst: true);
         Walls(t, 190f, walls: 1);
         Enemies(t, content, 235f, [Type.head, Type.arm], -0.75f, 0.75f);
-        // A back pack adds missiles to every attack.
         t.Door(250f, Type.back);
-        // Taller walls: missiles leave high and dive gently.
         Walls(t, 280f, walls: 2, rows: 3);
         Enemies(t, content, 325f, [Type.torso], -0.8f, 0.8f);
         t.Finish(370f);
-        return t.Template;
+        return WorldThemes.InWorld(t.Template, 1);
     }
 
     public static SceneObject BuildBoss(SceneObject mechTemplate, CombatContent content)
@@ -48,22 +60,12 @@ public static class CombatLevels
         t.DoubleDoor(160f, Type.back, Type.foot);
         Enemies(t, content, 190f, [Type.head, Type.torso], -1.5f, 1.5f);
         t.Place(content.Arena, z: 225f);
-        return t.Template;
+        return WorldThemes.InWorld(t.Template, 2);
     }
 
-    public static SceneObject BuildBareBoss(SceneObject mechTemplate, CombatContent content)
-    {
-        var t = new TrackBuilder(BossBare);
-        t.Mech(mechTemplate, z: 0f);
-        t.Place(content.Arena, z: 40f);
-        return t.Template;
-    }
-
-    /// <summary>Crate walls across the track behind their attack trigger.</summary>
     static void Walls(TrackBuilder t, float z, int walls, int rows = 2) =>
         t.Place(ObstacleTemplates.Group("Walls", walls: walls, columns: 3, rows: rows, triggerDistance: 20f), z);
 
-    /// <summary>Enemies facing the mech across the track, behind one attack trigger 18 units before them.</summary>
     static void Enemies(TrackBuilder t, CombatContent content, float z, Type[] wears, params float[] xs)
     {
         var group = new SceneObject("Enemies", t.Root);

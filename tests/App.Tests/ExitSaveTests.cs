@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using App.Tests.Smoke;
+using Tovik;
+
+namespace App.Tests;
+
+/// <summary>
+/// A setting switched within the save throttle's ten seconds is still on disk after the game ends, however it ends
+/// short of a kill: its frames done, Quit, or a signal, headless and in the window.
+/// </summary>
+public sealed class ExitSaveTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("mr-exit-").FullName;
+    public void Dispose() => Directory.Delete(dir, true);
+
+    // The gear on the start screen, then the settings panel's vibration box, then (for Quit) the pause menu.
+    const string ToggleVibration = "20 down 0.106 0.94\n22 up\n40 down 0.269 0.51\n42 up\n";
+    const string ThenQuit = "60 key escape\n62 down 0.5 0.3906\n63 up\n";
+
+    static string AppDll => WindowSmokeTests.AppDll();
+
+    Process Start(bool window, string script, params string[] args)
+    {
+        File.WriteAllText(Path.Combine(dir, "input.txt"), script);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in window ? ["--window", "540x960", "--fixed-dt", "0.0166667"] : new[] { "--headless" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--input", "input.txt", "--data-dir", "D" }.Concat(args)) psi.ArgumentList.Add(a);
+        if (window) psi.Environment["DISPLAY"] = Display.Name;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        return p;
+    }
+
+    (int Code, string Err) Finish(Process p)
+    {
+        var err = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("The game did not quit."); }
+        return (p.ExitCode, err.Result);
+    }
+
+    bool SavedVibration => SaveContainer.Load(Path.Combine(dir, "D", "Save.s")).settings.isVibrationsOn;
+
+    /// <summary>Waits until the game has played past the toggle: its first frame has run, then a margin.</summary>
+    void WaitPastTheToggle(Process p)
+    {
+        var analytics = Path.Combine(dir, "D", "analytics.jsonl");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(analytics) && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+        Thread.Sleep(2000);
+        Assert.False(p.HasExited, "the game ended before it was told to");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(false, "frames")]
+    [InlineData(false, "quit")]
+    public void APendingSaveIsWrittenWhenTheRunEnds(bool window, string end)
+    {
+        var p = end == "frames" ? Start(window, ToggleVibration, "--frames", "120") : Start(window, ToggleVibration + ThenQuit);
+        var (code, err) = Finish(p);
+        Assert.True(code == 0, err);
+        Assert.False(SavedVibration);
+    }
+
+    [DisplayTheory]
+    [InlineData("frames")]
+    [InlineData("quit")]
+    public void APendingSaveIsWrittenWhenTheWindowEnds(string end) => APendingSaveIsWrittenWhenTheRunEnds(true, end);
+
+    [UnixTheory]
+    [InlineData(false, 2)]   // SIGINT
+    [InlineData(false, 15)]  // SIGTERM
+    [InlineData(false, 1)]   // SIGHUP
+    [InlineData(false, 15, "--frames", "100000000")]
+    public void APendingSaveIsWrittenWhenTheProcessIsToldToStop(bool window, int signal, params string[] args)
+    {
+        var p = Start(window, ToggleVibration, args);
+        WaitPastTheToggle(p);
+        Assert.Equal(0, Kill(p.Id, signal));
+        var (code, err) = Finish(p);
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.False(SavedVibration);
+    }
+
+    [DisplayTheory]
+    [InlineData(2)]
+    [InlineData(15)]
+    [InlineData(1)]
+    public void APendingSaveIsWrittenWhenTheWindowIsToldToStop(int signal) => APendingSaveIsWrittenWhenTheProcessIsToldToStop(true, signal);
+}
+
+/// <summary>A theory that sends POSIX signals; reported as skipped elsewhere.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) Skip = "sends POSIX signals";
+    }
+}
