@@ -50,7 +50,7 @@ public sealed class AppOptions
                              95th percentile and worst frame time
           --timings-from N   with --timings: count frames from frame N on in that summary
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
-          --input FILE       play scripted input (see README)
+          --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)

@@ -82,8 +82,10 @@ public class GameRunTests : IDisposable
         Assert.StartsWith("error: ", err);
     }
 
-    [Fact]
-    public void AMistypedSettingsAssetStopsStartUpWithOneLineNamingFileAndField()
+    [Theory]
+    [InlineData("\"fast\"")]      // mistyped
+    [InlineData("2147483647")]    // out of range
+    public void ABadSettingsValueStopsStartUpWithOneLineNamingFileAndField(string targetFps)
     {
         // A private copy of the game, so its assets can be broken.
         var copy = Path.Combine(dir, "app");
@@ -94,7 +96,7 @@ public class GameRunTests : IDisposable
             File.Copy(f, to);
         }
         var build = Path.Combine(copy, "assets", "BuildSettings.json");
-        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": \"fast\""));
+        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": " + targetFps));
 
         var (code, _, err) = Run(copy, "--headless", "--frames", "10", "--data-dir", Path.Combine(dir, "D"));
         Assert.Equal(2, code);

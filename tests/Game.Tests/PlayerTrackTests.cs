@@ -8,12 +8,15 @@ public class PlayerTrackTests : GameTest
 {
     static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
 
-    [Fact]
-    public void TheExampleRunDressesTheMechOnTheTestTrackAndWinsAtTheFinish()
+    // The keyboard's run steers with held arrows through the same doors as the mouse's drags.
+    [Theory]
+    [InlineData("mech-run.txt")]
+    [InlineData("keyboard-run.txt")]
+    public void TheExampleRunDressesTheMechOnTheTestTrackAndWinsAtTheFinish(string example)
     {
         host.Screen.Width = 540;
         host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-run.txt")));
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(example)));
         var ends = new List<bool>();
         GameBoot.Register(host, AssetsDir);
         host.Scenes.LoadNow(GameBoot.StartScene);

@@ -174,6 +174,7 @@ public class EngineHost : IDisposable
         // 1. input (read before the clocks move, so a pause asked for by this frame's input holds this frame)
         Input.BeginFrame();
         InputSource?.Poll(Input, clock.FrameCount);
+        Input.EndPoll();
         // By index: a system may install another (the UI's, with the first canvas it shows), which runs this frame too.
         for (int i = 0; i < InputSystems.Count; i++) InputSystems[i]();
 
