@@ -6,6 +6,7 @@ namespace App;
 public sealed class AppOptions
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public (int W, int H)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -38,6 +39,7 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
+          --version          print the game's version and exit
           --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
                              default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
@@ -90,6 +92,7 @@ public sealed class AppOptions
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--window": o.Window = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;

@@ -28,6 +28,10 @@ public static class AppRun
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null) =>
         Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
 
+    /// <summary>What <c>--version</c> prints: the game's version line (the build settings' version), or an
+    /// error message thrown as <see cref="StartupException"/>.</summary>
+    public static Func<string>? VersionLine { get; set; }
+
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
@@ -45,6 +49,16 @@ public static class AppRun
             if (options.Help)
             {
                 output.WriteLine(AppOptions.Usage);
+                return 0;
+            }
+            if (options.Version)
+            {
+                try { output.WriteLine(VersionLine?.Invoke() ?? Title); }
+                catch (StartupException e)
+                {
+                    errors.WriteLine("error: " + e.Message);
+                    return 2;
+                }
                 return 0;
             }
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
