@@ -95,7 +95,7 @@ public static class AppRun
         // From here a signal to stop ends the run after its frame, through the same quit as the player's.
         using var signals = ExitSignals.Install();
         // Held until the process ends: a second copy on the same folder would write the same save.
-        using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
+        using var folderLock = dataFolder == null ? null : DataFolderLock.TryTake(dataFolder);
         if (dataFolder != null && folderLock == null)
         {
             errors.WriteLine($"error: another copy of the game is using the data folder '{dataFolder}'; close it first or give another --data-dir.");
@@ -124,6 +124,7 @@ public static class AppRun
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
+            h.DataFolderGuard = folderLock;
             h.ApplicationId = PackageId;
             Sandbox.SandboxScene.Register(h);
             game = !options.Sandbox && registerGame(h, options);
@@ -201,13 +202,17 @@ public static class AppRun
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
                 if (run != null) host.InputSystems.Add(() => { if (run.Done) window.RequestClose(); });
-                if (timings != null) window.SlowFrameLog = new SlowFrames();
+                if (timings != null)
+                    window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
-                    errors.WriteLine("frames: the slowest after the first:");
+                    errors.WriteLine(options.TimingsFrom is { } from ? $"frames: the slowest from #{from}:" : "frames: the slowest after the first:");
                     foreach (var (frame, stats) in slow.Slowest) errors.WriteLine($"frames: #{frame} {stats}");
+                    var s = slow.Summary!.Value;
+                    errors.WriteLine(FormattableString.Invariant(
+                        $"frames: #{s.First}-#{s.Last} ({s.Count} frames): median {s.Median:0.0} ms, 95th percentile {s.P95:0.0} ms, worst {s.Worst:0.0} ms"));
                 }
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
@@ -289,6 +294,7 @@ public static class AppRun
         if (o.Proof && (o.Window != null || o.Screenshot != null || o.Fullscreen || o.Fps != null)) throw new FormatException("--proof runs headless; it takes no window options.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.TimingsFrom != null && !o.Timings) throw new FormatException("--timings-from counts frames for --timings; give --timings too.");
         if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
         if (o.Screenshot != null) CheckScreenshot(o.Screenshot, o.Frames);
     }

@@ -50,6 +50,8 @@ public class EngineHost : IDisposable
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
     public string? PersistentDataPath { get; set; }
+    /// <summary>Checks the data folder before each use (the app that holds its lock sets it); none by default.</summary>
+    public IDataFolderGuard? DataFolderGuard { get; set; }
     public string ApplicationVersion { get; set; } = "1.0.0";
     /// <summary>The app's package id (store links); the app sets it.</summary>
     public string? ApplicationId { get; set; }
@@ -186,7 +188,9 @@ public class EngineHost : IDisposable
         clock.unscaledDeltaTime = gameDelta;
         clock.deltaTime = gameDelta * clock.TimeScale;
         clock.unscaledTime += gameDelta;
-        clock.realTime += RealDelta(unscaledDelta);
+        // A session recorded or played back keeps the wall clock on its frames' times too, so what the game times
+        // by it (a button's pop) goes the same way in the session and in its replay.
+        clock.realTime += InputSource is IFramePlayback { KeepsTime: true } ? unscaledDelta : RealDelta(unscaledDelta);
         clock.time += clock.deltaTime;
         if (paused)
         {

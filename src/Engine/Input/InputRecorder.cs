@@ -42,6 +42,8 @@ public sealed class InputRecorder : IInputSource, IFramePlayback, IDisposable
         writer.Flush();
     }
 
+    public bool KeepsTime => true;
+
     public float? FrameDelta(long frame) => (source as IFramePlayback)?.FrameDelta(frame);
 
     public (int Width, int Height)? ScreenSize(long frame) => (source as IFramePlayback)?.ScreenSize(frame);

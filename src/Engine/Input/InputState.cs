@@ -97,6 +97,10 @@ public interface IFramePlayback
 
     /// <summary>The screen's size in pixels at <paramref name="frame"/>; null when not known.</summary>
     (int Width, int Height)? ScreenSize(long frame);
+
+    /// <summary>Whether the frames' times are a recording's (being recorded or played back): the host then keeps its
+    /// wall clock on them as well.</summary>
+    bool KeepsTime { get; }
 }
 
 /// <summary>Static access to the current host's input.</summary>

@@ -72,6 +72,8 @@ public sealed class ScriptedInput : IInputSource, IFramePlayback
     static readonly Func<(long Frame, float Seconds), long> TimeFrame = e => e.Frame;
     static readonly Func<(long Frame, int Width, int Height), long> ScreenFrame = e => e.Frame;
 
+    public bool KeepsTime => frameTimes.Count > 0;
+
     public float? FrameDelta(long frame) => InForce(frameTimes, frame, TimeFrame) is var i and >= 0 ? frameTimes[i].Seconds : null;
 
     public (int Width, int Height)? ScreenSize(long frame) =>
