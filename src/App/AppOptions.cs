@@ -15,6 +15,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
     public bool Timings { get; private set; }
+    /// <summary>Info lines on the terminal too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -48,6 +50,8 @@ public sealed class AppOptions
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
+          --verbose          print the log's info lines on the terminal too (they always go to
+                             log.txt in the data folder; the terminal gets warnings and errors)
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
           --testers          testers' mode from the start: the keyboard test keys act in a running game
@@ -97,6 +101,7 @@ public sealed class AppOptions
                 case "--first-person": o.FirstPerson = true; break;
                 case "--testers": o.Testers = true; break;
                 case "--timings": o.Timings = true; break;
+                case "--verbose": o.Verbose = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");

@@ -16,6 +16,8 @@ public static class AppRun
     /// <summary>The folder under the user's data folder that holds the save file and analytics.</summary>
     public const string DataFolderName = "MechRunner";
     public const string PackageId = "com.mechrunner.game";
+    /// <summary>The log file in the data folder (the last run's is kept as log-prev.txt).</summary>
+    public const string LogFileName = "log.txt";
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
@@ -66,6 +68,15 @@ public static class AppRun
             return 2;
         }
 
+        // Info lines go to the log file; the terminal gets warnings and errors (and the rest with --verbose).
+        using var logFile = OpenLogFile(dataFolder, errors);
+        void ConfigureLog(EngineHost h)
+        {
+            h.Log.ClearSinks();
+            h.Log.AddSink(options.Verbose ? LogBook.ConsoleSink : LogBook.QuietConsoleSink);
+            if (logFile != null) h.Log.AddSink(logFile.Write);
+        }
+
         // The pictures drawn in code are painted on a worker thread while assets load and scenes build; headless
         // nothing is drawn, so their pixels are never painted.
         if (!options.Headless) _ = Task.Run(PictureRegistry.Default.WarmUp);
@@ -89,7 +100,8 @@ public static class AppRun
         {
             if (options.Headless)
             {
-                host = new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true);
+                host = new HeadlessHost(options.FixedDt ?? 1f / 60f);
+                ConfigureLog(host);
                 timings?.Mark("headless host");
                 try { Prepare(host); }
                 catch { host.Dispose(); throw; }
@@ -98,7 +110,7 @@ public static class AppRun
             else
             {
                 var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
-                host = RaylibHost.Open(window, Prepare);
+                host = RaylibHost.Open(window, Prepare, ConfigureLog);
                 timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
             }
         }
@@ -163,6 +175,19 @@ public static class AppRun
             else RunHeadless((HeadlessHost)host, options.Frames, pause, signals);
         }
         return 0;
+    }
+
+    /// <summary>The log file in the data folder, or null without a folder; one that cannot be written only warns.</summary>
+    static LogFile? OpenLogFile(string? dataFolder, TextWriter errors)
+    {
+        if (dataFolder == null) return null;
+        var path = Path.Combine(dataFolder, LogFileName);
+        try { return LogFile.Open(path); }
+        catch (IOException e)
+        {
+            errors.WriteLine($"warning: the log file '{path}' cannot be written ({e.Message}); the log goes to the terminal only.");
+            return null;
+        }
     }
 
     /// <summary>

@@ -112,7 +112,7 @@ public class GameRunTests : IDisposable
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
         var script = Path.Combine(root.FullName, "examples", "sandbox-clicks.txt");
-        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script);
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script, "--verbose");
         Assert.True(code == 0, err);
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Equal(2, lines.Count(l => l == "Sandbox button clicked"));
@@ -125,8 +125,30 @@ public class GameRunTests : IDisposable
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
         var script = Path.Combine(root.FullName, "examples", "sandbox-figures.txt");
-        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script);
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script, "--verbose");
         Assert.True(code == 0, err);
         Assert.Single(output.Split('\n', StringSplitOptions.TrimEntries), l => l == "Sandbox ragdoll dropped");
+    }
+
+    [Fact]
+    public void InfoLinesGoToTheLogFileAndOnlyVerboseRunsPrintThem()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
+        var script = Path.Combine(root.FullName, "examples", "sandbox-clicks.txt");
+        var data = Path.Combine(dir, "D");
+        var log = Path.Combine(data, "log.txt");
+
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script, "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Equal("", output);
+        Assert.Equal(2, File.ReadAllLines(log).Count(l => l.EndsWith(" Sandbox button clicked", StringComparison.Ordinal)));
+
+        // The next run starts its own log and keeps this one beside it.
+        (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script, "--data-dir", data, "--verbose");
+        Assert.True(code == 0, err);
+        Assert.Contains("Sandbox toggle: off", output);
+        Assert.Contains(File.ReadAllLines(log), l => l.EndsWith(" Sandbox toggle: off", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "log-prev.txt")), l => l.EndsWith(" Sandbox toggle: off", StringComparison.Ordinal));
     }
 }

@@ -8,6 +8,29 @@ public class PlayerTrackTests : GameTest
 {
     static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
 
+    Player_Gundam Run(string script)
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(1400);
+        return Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
+    }
+
+    // The double doors give one piece each, so where the mech runs decides how it is dressed: straight down the
+    // middle it takes one door of each pair, steered right the other.
+    [Theory]
+    [InlineData("mech-straight.txt", new[] { Type.head, Type.leg, Type.arm, Type.forarm, Type.foot, Type.back })]
+    [InlineData("mech-right.txt", new[] { Type.head, Type.foot, Type.torso, Type.leg, Type.back })]
+    public void WhereTheMechRunsDecidesItsPieces(string script, Type[] pieces)
+    {
+        var mech = Run(script);
+        Assert.True(mech.isArrived);
+        Assert.Equal(pieces, mech.equipements);
+    }
+
     // The keyboard's run steers with held arrows through the same doors as the mouse's drags.
     [Theory]
     [InlineData("mech-run.txt")]

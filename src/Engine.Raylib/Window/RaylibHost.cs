@@ -38,9 +38,11 @@ public sealed class RaylibHost : EngineHost
     /// there): opening a window under software GL takes as long as reading the game's assets, so they overlap.
     /// <paramref name="prepare"/> must not draw or touch the window; its exceptions come out of here.
     /// </summary>
-    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare)
+    /// <param name="configure">Runs first, on the calling thread, before anything can log (the app's log sinks).</param>
+    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare, Action<EngineHost>? configure = null)
     {
         var host = new RaylibHost(options, openNow: false);
+        configure?.Invoke(host);
         // Current only while it works: the pool thread goes on to run other tasks for the rest of the process.
         var work = Task.Run(() => host.RunAsCurrent(() => prepare(host)));
         try { host.OpenWindow(); }
