@@ -28,6 +28,10 @@ public static class AppRun
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null) =>
         Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
 
+    /// <summary>What <c>--version</c> prints: the game's version line (the build settings' version), or an
+    /// error message thrown as <see cref="StartupException"/>.</summary>
+    public static Func<string>? VersionLine { get; set; }
+
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
@@ -47,6 +51,16 @@ public static class AppRun
                 output.WriteLine(AppOptions.Usage);
                 return 0;
             }
+            if (options.Version)
+            {
+                try { output.WriteLine(VersionLine?.Invoke() ?? Title); }
+                catch (StartupException e)
+                {
+                    errors.WriteLine("error: " + e.Message);
+                    return 2;
+                }
+                return 0;
+            }
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
@@ -61,7 +75,7 @@ public static class AppRun
         // From here a signal to stop ends the run after its frame, through the same quit as the player's.
         using var signals = ExitSignals.Install();
         // Held until the process ends: a second copy on the same folder would write the same save.
-        using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
+        using var folderLock = dataFolder == null ? null : DataFolderLock.TryTake(dataFolder);
         if (dataFolder != null && folderLock == null)
         {
             errors.WriteLine($"error: another copy of the game is using the data folder '{dataFolder}'; close it first or give another --data-dir.");
@@ -90,6 +104,7 @@ public static class AppRun
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
+            h.DataFolderGuard = folderLock;
             h.ApplicationId = PackageId;
             Sandbox.SandboxScene.Register(h);
             game = !options.Sandbox && registerGame(h, options);
@@ -158,13 +173,17 @@ public static class AppRun
             {
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
-                if (timings != null) window.SlowFrameLog = new SlowFrames();
+                if (timings != null)
+                    window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
                 window.Run(options.Frames, options.Screenshot);
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
-                    errors.WriteLine("frames: the slowest after the first:");
+                    errors.WriteLine(options.TimingsFrom is { } from ? $"frames: the slowest from #{from}:" : "frames: the slowest after the first:");
                     foreach (var (frame, stats) in slow.Slowest) errors.WriteLine($"frames: #{frame} {stats}");
+                    var s = slow.Summary!.Value;
+                    errors.WriteLine(FormattableString.Invariant(
+                        $"frames: #{s.First}-#{s.Last} ({s.Count} frames): median {s.Median:0.0} ms, 95th percentile {s.P95:0.0} ms, worst {s.Worst:0.0} ms"));
                 }
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
@@ -214,6 +233,7 @@ public static class AppRun
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.TimingsFrom != null && !o.Timings) throw new FormatException("--timings-from counts frames for --timings; give --timings too.");
         if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
         if (o.Screenshot != null) CheckScreenshot(o.Screenshot, o.Frames);
     }

@@ -37,6 +37,25 @@ public class GameRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "Save.s")));
     }
 
+    [Fact]
+    public void VersionPrintsTheBuildSettingsNameAndVersion()
+    {
+        var copy = Path.Combine(dir, "app");
+        CopyFolder(AppFolder, copy);
+        var settings = Path.Combine(copy, "assets", "BuildSettings.json");
+        File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"gameVersion\": \"0.1\"", "\"gameVersion\": \"7.3.1\""));
+        var (code, output, err) = Run(copy, "--version");
+        Assert.True(code == 0, err);
+        Assert.Equal("Mech Runner 7.3.1", output.Trim());
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+
     [Theory]
     [InlineData("BriskoGames/LevelSettings", "\"forceLevel\": -1")]
     [InlineData("BriskoGames/BuildSettings", "\"targetFPS\": 60")]
