@@ -16,6 +16,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
     public bool Timings { get; private set; }
+    /// <summary>The first frame the timings' frame summary counts (all after the first by default).</summary>
+    public long? TimingsFrom { get; private set; }
     /// <summary>Info lines on the terminal too, not only in the log file.</summary>
     public bool Verbose { get; private set; }
     public string? Screenshot { get; private set; }
@@ -48,7 +50,9 @@ public sealed class AppOptions
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
           --timings          print where start-up time went, up to the end of the first frame,
-                             and in the window the slowest frames after it
+                             and in the window the slowest frames after it and the median,
+                             95th percentile and worst frame time
+          --timings-from N   with --timings: count frames from frame N on in that summary
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
           --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
@@ -104,6 +108,7 @@ public sealed class AppOptions
                 case "--first-person": o.FirstPerson = true; break;
                 case "--testers": o.Testers = true; break;
                 case "--timings": o.Timings = true; break;
+                case "--timings-from": o.TimingsFrom = ParsePositiveLong(a, Value()); break;
                 case "--verbose": o.Verbose = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");

@@ -183,7 +183,8 @@ public static class AppRun
             {
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
-                if (timings != null) window.SlowFrameLog = new SlowFrames();
+                if (timings != null)
+                    window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
                 // Losing the window's focus during play pauses the game, unless a script is playing it.
                 if (script == null) pause.PauseOnFocusLoss = PauseOnFocusLoss;
@@ -197,8 +198,11 @@ public static class AppRun
                 }
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
-                    errors.WriteLine("frames: the slowest after the first:");
+                    errors.WriteLine(options.TimingsFrom is { } from ? $"frames: the slowest from #{from}:" : "frames: the slowest after the first:");
                     foreach (var (frame, stats) in slow.Slowest) errors.WriteLine($"frames: #{frame} {stats}");
+                    var s = slow.Summary!.Value;
+                    errors.WriteLine(FormattableString.Invariant(
+                        $"frames: #{s.First}-#{s.Last} ({s.Count} frames): median {s.Median:0.0} ms, 95th percentile {s.P95:0.0} ms, worst {s.Worst:0.0} ms"));
                 }
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
@@ -248,6 +252,7 @@ public static class AppRun
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.TimingsFrom != null && !o.Timings) throw new FormatException("--timings-from counts frames for --timings; give --timings too.");
         if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
         if (o.Screenshot != null) CheckScreenshot(o.Screenshot, o.Frames);
     }
