@@ -78,7 +78,7 @@ public static class AppRun
         // From here a signal to stop ends the run after its frame, through the same quit as the player's.
         using var signals = ExitSignals.Install();
         // Held until the process ends: a second copy on the same folder would write the same save.
-        using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
+        using var folderLock = dataFolder == null ? null : DataFolderLock.TryTake(dataFolder);
         if (dataFolder != null && folderLock == null)
         {
             errors.WriteLine($"error: another copy of the game is using the data folder '{dataFolder}'; close it first or give another --data-dir.");
@@ -107,6 +107,7 @@ public static class AppRun
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
+            h.DataFolderGuard = folderLock;
             h.ApplicationId = PackageId;
             Sandbox.SandboxScene.Register(h);
             game = !options.Sandbox && registerGame(h, options);

@@ -50,6 +50,8 @@ public class EngineHost : IDisposable
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
     public string? PersistentDataPath { get; set; }
+    /// <summary>Checks the data folder before each use (the app that holds its lock sets it); none by default.</summary>
+    public IDataFolderGuard? DataFolderGuard { get; set; }
     public string ApplicationVersion { get; set; } = "1.0.0";
     /// <summary>The app's package id (store links); the app sets it.</summary>
     public string? ApplicationId { get; set; }
