@@ -118,6 +118,9 @@ public static partial class SettingsAssets
             case BuildSettings b when b.targetFPS < 1:
                 throw new SettingsAssetException(path, "targetFPS", "must be at least 1");
             case LevelSettings l:
+                // Read from its file, a catalogue is in its effective mode from the start: the first level built
+                // already knows its world and step, without the file having to store the derived mode.
+                l.DeriveProgressionType();
                 for (int i = 0; i < l.simpleLevels.Count; i++)
                     RequireLevel(l.simpleLevels[i], path, $"simpleLevels[{i}]", refs);
                 for (int w = 0; w < l.worldLevels.Count; w++)
