@@ -6,6 +6,7 @@ namespace App;
 public sealed class AppOptions
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public (int W, int H)? Window { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -15,6 +16,10 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public int? Fps { get; private set; }
     public bool Timings { get; private set; }
+    /// <summary>The first frame the timings' frame summary counts (all after the first by default).</summary>
+    public long? TimingsFrom { get; private set; }
+    /// <summary>Info lines on the terminal too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Sandbox { get; private set; }
@@ -34,6 +39,7 @@ public sealed class AppOptions
 
         Options:
           --help             show this help and exit
+          --version          print the game's version and exit
           --data-dir DIR     use DIR itself as the persistent data folder (save file, analytics);
                              default: MechRunner in the user's data home (see README)
           --window WxH       window size in pixels, e.g. 540x960
@@ -44,10 +50,14 @@ public sealed class AppOptions
           --seed N           seed of the random source
           --fps N            hold the window to N frames per second (0: uncapped, for measuring)
           --timings          print where start-up time went, up to the end of the first frame,
-                             and in the window the slowest frames after it
+                             and in the window the slowest frames after it and the median,
+                             95th percentile and worst frame time
+          --timings-from N   with --timings: count frames from frame N on in that summary
           --screenshot FILE  write a PNG of the last frame before quitting (needs --frames)
-          --input FILE       play scripted input (see README)
+          --input FILE       play scripted input: finger, keys, gamepad (see README)
           --sandbox          open the engine's test bench instead of the game
+          --verbose          print the log's info lines on the terminal too (they always go to
+                             log.txt in the data folder; the terminal gets warnings and errors)
           --demo             play the demo level: a humanoid walks where you drag, to the finish
           --first-person     turn on the first-person option (head camera; the demo walks by twin sticks)
           --testers          testers' mode from the start: the keyboard test keys act in a running game
@@ -82,6 +92,7 @@ public sealed class AppOptions
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--window": o.Window = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -97,6 +108,8 @@ public sealed class AppOptions
                 case "--first-person": o.FirstPerson = true; break;
                 case "--testers": o.Testers = true; break;
                 case "--timings": o.Timings = true; break;
+                case "--timings-from": o.TimingsFrom = ParsePositiveLong(a, Value()); break;
+                case "--verbose": o.Verbose = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
                     if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");

@@ -16,6 +16,8 @@ public static class AppRun
     /// <summary>The folder under the user's data folder that holds the save file and analytics.</summary>
     public const string DataFolderName = "MechRunner";
     public const string PackageId = "com.mechrunner.game";
+    /// <summary>The log file in the data folder (the last run's is kept as log-prev.txt).</summary>
+    public const string LogFileName = "log.txt";
 
     /// <param name="registerGame">Registers the game's scenes on the host and returns true, or returns false while
     /// there is no game to run; the app then loads build index 0, or the sandbox.</param>
@@ -25,6 +27,13 @@ public static class AppRun
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null) =>
         Execute(args, (host, _) => registerGame(host), output, errors, runCommand, defaultDataFolder);
+
+    /// <summary>What <c>--version</c> prints: the game's version line (the build settings' version), or an
+    /// error message thrown as <see cref="StartupException"/>.</summary>
+    public static Func<string>? VersionLine { get; set; }
+
+    /// <summary>Whether losing the window's focus now should pause the game (the game says: during play).</summary>
+    public static Func<bool>? PauseOnFocusLoss { get; set; }
 
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
@@ -45,6 +54,16 @@ public static class AppRun
                 output.WriteLine(AppOptions.Usage);
                 return 0;
             }
+            if (options.Version)
+            {
+                try { output.WriteLine(VersionLine?.Invoke() ?? Title); }
+                catch (StartupException e)
+                {
+                    errors.WriteLine("error: " + e.Message);
+                    return 2;
+                }
+                return 0;
+            }
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
@@ -59,11 +78,20 @@ public static class AppRun
         // From here a signal to stop ends the run after its frame, through the same quit as the player's.
         using var signals = ExitSignals.Install();
         // Held until the process ends: a second copy on the same folder would write the same save.
-        using var folderLock = dataFolder == null ? null : DataFolder.TryLock(dataFolder);
+        using var folderLock = dataFolder == null ? null : DataFolderLock.TryTake(dataFolder);
         if (dataFolder != null && folderLock == null)
         {
             errors.WriteLine($"error: another copy of the game is using the data folder '{dataFolder}'; close it first or give another --data-dir.");
             return 2;
+        }
+
+        // Info lines go to the log file; the terminal gets warnings and errors (and the rest with --verbose).
+        using var logFile = OpenLogFile(dataFolder, errors);
+        void ConfigureLog(EngineHost h)
+        {
+            h.Log.ClearSinks();
+            h.Log.AddSink(options.Verbose ? LogBook.ConsoleSink : LogBook.QuietConsoleSink);
+            if (logFile != null) h.Log.AddSink(logFile.Write);
         }
 
         // The pictures drawn in code are painted on a worker thread while assets load and scenes build; headless
@@ -79,6 +107,7 @@ public static class AppRun
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
+            h.DataFolderGuard = folderLock;
             h.ApplicationId = PackageId;
             Sandbox.SandboxScene.Register(h);
             game = !options.Sandbox && registerGame(h, options);
@@ -89,7 +118,8 @@ public static class AppRun
         {
             if (options.Headless)
             {
-                host = new HeadlessHost(options.FixedDt ?? 1f / 60f, consoleLog: true);
+                host = new HeadlessHost(options.FixedDt ?? 1f / 60f);
+                ConfigureLog(host);
                 timings?.Mark("headless host");
                 try { Prepare(host); }
                 catch { host.Dispose(); throw; }
@@ -97,8 +127,15 @@ public static class AppRun
             }
             else
             {
-                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
-                host = RaylibHost.Open(window, Prepare);
+                // Where the window was left last time, unless --window names a size.
+                WindowPlacement? restore = null;
+                if (dataFolder != null && options.Window == null)
+                {
+                    restore = WindowSettingsFile.Read(dataFolder, out var warning);
+                    if (warning != null) errors.WriteLine("warning: " + warning);
+                }
+                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, Restore = restore, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
+                host = RaylibHost.Open(window, Prepare, ConfigureLog);
                 timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
             }
         }
@@ -115,13 +152,14 @@ public static class AppRun
 
         using (host)
         {
-            try { return RunGame(host, options, script, game, timings, signals, errors); }
+            try { return RunGame(host, options, script, game, timings, signals, errors, dataFolder); }
             // However the run ends, the game gets to keep what it has not saved yet.
             finally { host.Quit(); }
         }
     }
 
-    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals, TextWriter errors)
+    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals, TextWriter errors,
+        string? dataFolder)
     {
         {
             if (script != null) host.InputSource = script;
@@ -146,13 +184,26 @@ public static class AppRun
             {
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
-                if (timings != null) window.SlowFrameLog = new SlowFrames();
+                if (timings != null)
+                    window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
+                // Losing the window's focus during play pauses the game, unless a script is playing it.
+                if (script == null) pause.PauseOnFocusLoss = PauseOnFocusLoss;
                 window.Run(options.Frames, options.Screenshot);
+                // A player's own window is remembered; a run sized on the command line or played by a script or for a
+                // count of frames (tools, tests) leaves the remembered one alone.
+                if (dataFolder != null && options.Window == null && script == null && options.Frames == null)
+                {
+                    WindowSettingsFile.Write(dataFolder, window.Placement, out var warning);
+                    if (warning != null) errors.WriteLine("warning: " + warning);
+                }
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
-                    errors.WriteLine("frames: the slowest after the first:");
+                    errors.WriteLine(options.TimingsFrom is { } from ? $"frames: the slowest from #{from}:" : "frames: the slowest after the first:");
                     foreach (var (frame, stats) in slow.Slowest) errors.WriteLine($"frames: #{frame} {stats}");
+                    var s = slow.Summary!.Value;
+                    errors.WriteLine(FormattableString.Invariant(
+                        $"frames: #{s.First}-#{s.Last} ({s.Count} frames): median {s.Median:0.0} ms, 95th percentile {s.P95:0.0} ms, worst {s.Worst:0.0} ms"));
                 }
                 if (options.Screenshot != null && !window.ScreenshotWritten)
                 {
@@ -163,6 +214,19 @@ public static class AppRun
             else RunHeadless((HeadlessHost)host, options.Frames, pause, signals);
         }
         return 0;
+    }
+
+    /// <summary>The log file in the data folder, or null without a folder; one that cannot be written only warns.</summary>
+    static LogFile? OpenLogFile(string? dataFolder, TextWriter errors)
+    {
+        if (dataFolder == null) return null;
+        var path = Path.Combine(dataFolder, LogFileName);
+        try { return LogFile.Open(path); }
+        catch (IOException e)
+        {
+            errors.WriteLine($"warning: the log file '{path}' cannot be written ({e.Message}); the log goes to the terminal only.");
+            return null;
+        }
     }
 
     /// <summary>
@@ -189,6 +253,7 @@ public static class AppRun
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.TimingsFrom != null && !o.Timings) throw new FormatException("--timings-from counts frames for --timings; give --timings too.");
         if (o.Headless && o.Fps != null) throw new FormatException("--fps paces the window; the headless host always runs as fast as it can.");
         if (o.Screenshot != null) CheckScreenshot(o.Screenshot, o.Frames);
     }

@@ -4,8 +4,9 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// Escape pauses the game: game time stands still (<see cref="EngineHost.Paused"/>) and a dimmed panel offers
-/// "Resume" and "Quit". Escape again or "Resume" goes on where the game stopped. The panel is kept across scene
+/// Escape (or a gamepad's start button) pauses the game: game time stands still (<see cref="EngineHost.Paused"/>)
+/// and a dimmed panel offers "Resume" and "Quit", which the arrows and Enter can pick too. Escape again or
+/// "Resume" goes on where the game stopped. Losing the window's focus during play pauses it the same way. The panel is kept across scene
 /// loads and drawn over every other canvas; while it shows, it catches every click.
 /// </summary>
 public sealed class PauseOverlay
@@ -24,6 +25,12 @@ public sealed class PauseOverlay
         this.host = host;
         host.InputSystems.Add(Update);
     }
+
+    /// <summary>When the window loses focus while this says so (during play), the overlay pauses the game by
+    /// itself; it then waits for the player as after Escape. Null: focus changes are left alone.</summary>
+    public Func<bool>? PauseOnFocusLoss { get; set; }
+
+    bool hadFocus = true;
 
     /// <summary>Raised when the player picks "Quit".</summary>
     public event Action? QuitRequested;
@@ -82,6 +89,13 @@ public sealed class PauseOverlay
     void Update()
     {
         var input = host.Input;
+        bool lostFocus = hadFocus && !host.HasFocus;
+        hadFocus = host.HasFocus;
+        if (lostFocus && !host.Paused && PauseOnFocusLoss?.Invoke() == true)
+        {
+            Show();
+            return;
+        }
         if (host.Paused) TrackHeldFingers();
         if (resumeRequested)
         {
@@ -90,11 +104,12 @@ public sealed class PauseOverlay
             ReleaseFingersLiftedDuringThePause();
             return;
         }
-        if (!input.KeyPressed(Key.Escape)) return;
+        if (!input.KeyPressed(Key.Escape) && !input.Gamepad.ButtonPressed(GamepadButton.Start)) return;
         bool resuming = host.Paused;
         if (resuming) Hide(); else Show();
         // The key belongs to the overlay, not to the game or the UI under it.
         input.ConsumeKey(Key.Escape);
+        input.Gamepad.ConsumeButton(GamepadButton.Start);
         if (resuming) ReleaseFingersLiftedDuringThePause();
     }
 
@@ -114,7 +129,9 @@ public sealed class PauseOverlay
 
         var title = Ui.Rect(card.Node, "Title", new Vector2(0, 240), new Vector2(760, 170));
         Outline(Ui.Text(title, "Paused", 124f, Color.White));
-        Button(card.Node, "Resume", new Vector2(0, 20), "Resume", Color.FromHex("#5BD246")).onClick.Add(() => resumeRequested = true);
+        var resume = Button(card.Node, "Resume", new Vector2(0, 20), "Resume", Color.FromHex("#5BD246"));
+        resume.onClick.Add(() => resumeRequested = true);
+        card.SceneObject.AddComponent<UiFocusScope>().firstSelected = resume;
         Button(card.Node, "Quit", new Vector2(0, -200), "Quit", Color.FromHex("#F0524A")).onClick.Add(() => QuitRequested?.Invoke());
         var hint = Ui.Rect(card.Node, "Hint", new Vector2(0, -330), new Vector2(760, 70));
         var hintText = Ui.Text(hint, "Esc to resume", 44f, Color.FromHex("#B9C2D9"));

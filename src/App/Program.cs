@@ -5,6 +5,8 @@ using Tovik;
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 content.StartBuildingAhead();
+AppRun.VersionLine = VersionLine;
+AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try
 {
     return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand);
@@ -21,6 +23,17 @@ catch (Exception e)
 
 // The settings assets and the localization table ship beside the executable.
 static string AssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");
+
+// "Mech Runner 0.1": the build settings' name and version.
+static string VersionLine()
+{
+    try
+    {
+        var build = SettingsAssets.Load<BuildSettings>(Path.Combine(AssetsDir(), GameAssets.BuildSettingsFile));
+        return $"{build.gameName} {build.gameVersion}";
+    }
+    catch (SettingsAssetException e) { throw new StartupException(e.Message, e); }
+}
 
 static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferences content)
 {

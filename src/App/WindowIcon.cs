@@ -44,6 +44,35 @@ public static class WindowIcon
         return colour;
     }
 
+    /// <summary>The icon drawn at <paramref name="size"/> pixels as a PNG file (the launchers' icon).</summary>
+    public static byte[] Png(int size)
+    {
+        var rgba = Draw(size);
+        var tex = new Engine.PixelTexture(size, size);
+        tex.Fill((x, y) =>
+        {
+            int i = (y * size + x) * 4;
+            return new Engine.Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f, rgba[i + 3] / 255f);
+        });
+        return Engine.PngFile.Encode(tex);
+    }
+
+    /// <summary>The icon as a Windows icon file: one 256-pixel PNG image in the icon container.</summary>
+    public static byte[] Ico()
+    {
+        var png = Png(256);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)1);        // reserved, type icon, one image
+        w.Write((byte)0); w.Write((byte)0);                                 // 256 x 256 is written as 0 x 0
+        w.Write((byte)0); w.Write((byte)0);                                 // no palette, reserved
+        w.Write((ushort)1); w.Write((ushort)32);                            // planes, bits per pixel
+        w.Write(png.Length); w.Write(6 + 16);                               // image size and where it starts
+        w.Write(png);
+        w.Flush();
+        return ms.ToArray();
+    }
+
     static byte[] Draw(int size)
     {
         const int ss = 4;

@@ -29,6 +29,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--fps", "fast")]
     [InlineData("--fps", "5000")]
     [InlineData("--headless", "--fps", "30")]
+    [InlineData("--timings-from", "10")]                                // counts frames for --timings only
+    [InlineData("--timings", "--timings-from", "0")]
     [InlineData("--headless", "--screenshot", "{dir}/x.png")]
     [InlineData("--headless", "--input", "{dir}/missing.txt")]
     [InlineData("--headless", "--input", "{dir}/bad.txt")]

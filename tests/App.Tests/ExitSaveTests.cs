@@ -14,9 +14,10 @@ public sealed class ExitSaveTests : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("mr-exit-").FullName;
     public void Dispose() => Directory.Delete(dir, true);
 
-    // The gear on the start screen, then the settings panel's vibration box, then (for Quit) the pause menu.
-    const string ToggleVibration = "20 down 0.106 0.94\n22 up\n40 down 0.269 0.51\n42 up\n";
-    const string ThenQuit = "60 key escape\n62 down 0.5 0.3906\n63 up\n";
+    // The gear on the start screen, the settings panel's vibration box and its close button, then a tap to play
+    // (whose analytics event tells the test the toggle is behind), and for Quit the pause menu.
+    const string ToggleVibration = "20 down 0.106 0.94\n22 up\n40 down 0.269 0.51\n42 up\n50 down 0.802 0.745\n52 up\n70 down 0.5 0.3\n72 up\n";
+    const string ThenQuit = "90 key escape\n92 down 0.5 0.3906\n93 up\n";
 
     static string AppDll => WindowSmokeTests.AppDll();
 
@@ -44,14 +45,19 @@ public sealed class ExitSaveTests : IDisposable
 
     bool SavedVibration => SaveContainer.Load(Path.Combine(dir, "D", "Save.s")).settings.isVibrationsOn;
 
-    /// <summary>Waits until the game has played past the toggle: its first frame has run, then a margin.</summary>
+    /// <summary>Waits until the game has played past the toggle: the level it started after it has begun.</summary>
     void WaitPastTheToggle(Process p)
     {
         var analytics = Path.Combine(dir, "D", "analytics.jsonl");
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(analytics) && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
-        Thread.Sleep(2000);
+        while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60) && !StartSent(analytics)) Thread.Sleep(20);
         Assert.False(p.HasExited, "the game ended before it was told to");
+    }
+
+    static bool StartSent(string analytics)
+    {
+        try { return File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"status\":\"Start\"", StringComparison.Ordinal); }
+        catch (IOException) { return false; }
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -37,6 +37,25 @@ public class GameRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "Save.s")));
     }
 
+    [Fact]
+    public void VersionPrintsTheBuildSettingsNameAndVersion()
+    {
+        var copy = Path.Combine(dir, "app");
+        CopyFolder(AppFolder, copy);
+        var settings = Path.Combine(copy, "assets", "BuildSettings.json");
+        File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"gameVersion\": \"0.1\"", "\"gameVersion\": \"7.3.1\""));
+        var (code, output, err) = Run(copy, "--version");
+        Assert.True(code == 0, err);
+        Assert.Equal("Mech Runner 7.3.1", output.Trim());
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+
     [Theory]
     [InlineData("BriskoGames/LevelSettings", "\"forceLevel\": -1")]
     [InlineData("BriskoGames/BuildSettings", "\"targetFPS\": 60")]
@@ -82,8 +101,10 @@ public class GameRunTests : IDisposable
         Assert.StartsWith("error: ", err);
     }
 
-    [Fact]
-    public void AMistypedSettingsAssetStopsStartUpWithOneLineNamingFileAndField()
+    [Theory]
+    [InlineData("\"fast\"")]      // mistyped
+    [InlineData("2147483647")]    // out of range
+    public void ABadSettingsValueStopsStartUpWithOneLineNamingFileAndField(string targetFps)
     {
         // A private copy of the game, so its assets can be broken.
         var copy = Path.Combine(dir, "app");
@@ -94,7 +115,7 @@ public class GameRunTests : IDisposable
             File.Copy(f, to);
         }
         var build = Path.Combine(copy, "assets", "BuildSettings.json");
-        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": \"fast\""));
+        File.WriteAllText(build, File.ReadAllText(build).Replace("\"targetFPS\": 60", "\"targetFPS\": " + targetFps));
 
         var (code, _, err) = Run(copy, "--headless", "--frames", "10", "--data-dir", Path.Combine(dir, "D"));
         Assert.Equal(2, code);
@@ -110,7 +131,7 @@ public class GameRunTests : IDisposable
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
         var script = Path.Combine(root.FullName, "examples", "sandbox-clicks.txt");
-        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script);
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script, "--verbose");
         Assert.True(code == 0, err);
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Equal(2, lines.Count(l => l == "Sandbox button clicked"));
@@ -123,8 +144,30 @@ public class GameRunTests : IDisposable
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
         var script = Path.Combine(root.FullName, "examples", "sandbox-figures.txt");
-        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script);
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "240", "--input", script, "--verbose");
         Assert.True(code == 0, err);
         Assert.Single(output.Split('\n', StringSplitOptions.TrimEntries), l => l == "Sandbox ragdoll dropped");
+    }
+
+    [Fact]
+    public void InfoLinesGoToTheLogFileAndOnlyVerboseRunsPrintThem()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "MechRunner.sln"))) root = root.Parent!;
+        var script = Path.Combine(root.FullName, "examples", "sandbox-clicks.txt");
+        var data = Path.Combine(dir, "D");
+        var log = Path.Combine(data, "log.txt");
+
+        var (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script, "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Equal("", output);
+        Assert.Equal(2, File.ReadAllLines(log).Count(l => l.EndsWith(" Sandbox button clicked", StringComparison.Ordinal)));
+
+        // The next run starts its own log and keeps this one beside it.
+        (code, output, err) = Run(AppFolder, "--sandbox", "--headless", "--frames", "100", "--input", script, "--data-dir", data, "--verbose");
+        Assert.True(code == 0, err);
+        Assert.Contains("Sandbox toggle: off", output);
+        Assert.Contains(File.ReadAllLines(log), l => l.EndsWith(" Sandbox toggle: off", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "log-prev.txt")), l => l.EndsWith(" Sandbox toggle: off", StringComparison.Ordinal));
     }
 }

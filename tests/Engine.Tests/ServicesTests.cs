@@ -100,12 +100,59 @@ public class ServicesTests : IDisposable
     [InlineData("3 down 0.5 0.5|4 down 0.5 0.5", "already down")]
     [InlineData("3 up", "needs the finger down")]
     [InlineData("3 down 0.5 0.5|4 up|5 move 0.5 0.5", "needs the finger down")]
+    [InlineData("3 keydown Right|4 keydown Right", "already held")]
+    [InlineData("3 keyup Right", "needs 'keydown Right' first")]
+    [InlineData("3 keydown Right|3 keyup Right", "later frame")]
+    [InlineData("3 keydown Space|4 key Space", "a press needs it up")]
+    [InlineData("3 keydown Banana", "unknown key")]
+    [InlineData("3 stick 0.5 0", "needs 'pad on' first")]
+    [InlineData("3 pad on|4 stick 1.5 0", "leans from -1 to 1")]
+    [InlineData("3 pad on|4 button Banana", "unknown button")]
+    [InlineData("3 pad on|4 buttonup South", "needs 'buttondown South' first")]
+    [InlineData("3 pad on|4 buttondown South|5 pad off|6 buttondown South", "needs 'pad on' first")]
+    [InlineData("3 pad maybe", "expected")]
     public void BadInputScriptsNameTheLine(string script, string expected)
     {
         var lines = script.Split('|');
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse("# fine\n" + string.Join("\n", lines), "in.txt"));
         Assert.StartsWith($"in.txt:{lines.Length + 1}:", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void HeldKeysAndAGamepadPlayFromTheScript()
+    {
+        host.InputSource = ScriptedInput.Parse("""
+            2 keydown Right
+            4 keyup Right
+            5 pad on
+            6 stick -0.5 1
+            6 buttondown South
+            8 buttonup South
+            9 pad off
+            """);
+        var frames = new List<string>();
+        var log = new SceneObject("log").AddComponent<DeviceLog>();
+        log.frames = frames;
+        host.Step(10);
+        Assert.Equal(new[]
+        {
+            "1: - - -", "2: press+hold - -", "3: hold - -", "4: up - -", "5: - pad 0,0 -",
+            "6: - pad -0.5,1 press+hold", "7: - pad -0.5,1 hold", "8: - pad -0.5,1 -", "9: - - -", "10: - - -",
+        }, frames);
+    }
+
+    sealed class DeviceLog : Component
+    {
+        public List<string> frames = null!;
+        protected internal override void OnTick()
+        {
+            string key = Input.GetKeyDown(Key.Right) ? "press+hold" : Input.GetKey(Key.Right) ? "hold" : Input.GetKeyUp(Key.Right) ? "up" : "-";
+            var pad = Input.Gamepad;
+            string stick = pad.Connected ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pad {pad.Axis(GamepadAxis.LeftX)},{pad.Axis(GamepadAxis.LeftY)}") : "-";
+            string south = pad.ButtonPressed(GamepadButton.South) ? "press+hold" : pad.ButtonHeld(GamepadButton.South) ? "hold" : "-";
+            frames.Add($"{Time.FrameCount}: {key} {stick} {south}");
+        }
     }
 
     [Fact]

@@ -154,4 +154,56 @@ public class PlayerDoorTests : PlayerTest
         }
         Assert.True(pair.secondDoor!.isBurst);
     }
+
+    /// <summary>The size of a mech wearing all seven pieces.</summary>
+    static readonly float FullSize = MathF.Pow(Player_Gundam.GrowthFactor, 7);
+
+    // Lane, size, frame time and speed factor of a mech running straight through a built double door (head on the
+    // left, legs on the right), and the one piece it must come out with (down the very middle: either).
+    public static TheoryData<float, float, float, float, Type?> PairPasses => new()
+    {
+        { 0f, 1f, 1f / 60f, 1f, null },
+        { 0f, FullSize, 1f / 60f, 1f, null },
+        { 0f, FullSize, 0.1f, 1f, null },
+        { 0.3f, FullSize, 1f / 60f, 1f, Type.leg },
+        { -0.2f, FullSize, 0.1f, 3f, Type.head },
+        { 0.2f, FullSize, 0.1f, 3f, Type.leg },
+        { 2.1f, FullSize, 1f / 60f, 1f, Type.leg },
+        { -2.1f, 1f, 1f / 60f, 1f, Type.head },
+    };
+
+    [Theory, MemberData(nameof(PairPasses))]
+    public void ADoubleDoorGivesOnePieceHoweverTheMechPassesIt(float laneX, float size, float frame, float speed, Type? expected)
+    {
+        var template = SceneObject.CreateTemplate("Pair");
+        DoorFactory.BuildDouble(template.Node, 20f, Type.head, false, Type.leg, false);
+        var pair = SceneObject.Instantiate(template).GetComponentInChildren<DoubleDoor>()!;
+        var mech = Mech(new Vector3(laneX, 0, 0));
+        mech.bodyStateValues[0].speedFactor = speed;
+        mech.Node.LocalScale = new Vector3(size);
+        host.FrameDelta = frame;
+        host.Step();
+        gm.StartGame();
+        StepUntil(() => mech.Node.Position.Z > 30f);
+        var piece = Assert.Single(mech.equipements);
+        Assert.Equal(expected ?? piece, piece);
+        Assert.Contains(piece, new[] { Type.head, Type.leg });
+        var other = piece == Type.head ? pair.secondDoor! : pair.firstDoor!;
+        Assert.True(other.letGo);
+        Assert.False(other.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void ADoorThatFitsLiftsItsPanelOutOfTheWay()
+    {
+        var door = DoorFactory.Build(level, new Vector3(0, 0, 10), Type.arm);
+        var look = door.GetComponent<DoorLook>()!;
+        var mech = RunningMech();
+        float panelY = look.panel!.Position.Y;
+        StepUntil(() => mech.equipements.Count > 0);
+        host.StepSeconds(0.2f);
+        Assert.True(look.panel.Position.Y > panelY + 2f);
+        Assert.Equal(0f, look.panel.LocalScale.Y, 3);
+        Assert.Equal(0f, look.iconPivot!.LocalScale.Y, 3);
+    }
 }

@@ -8,12 +8,68 @@ public class PlayerTrackTests : GameTest
 {
     static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
 
-    [Fact]
-    public void TheExampleRunDressesTheMechOnTheTestTrackAndWinsAtTheFinish()
+    Player_Gundam Run(string script)
     {
         host.Screen.Width = 540;
         host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-run.txt")));
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(1400);
+        return Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
+    }
+
+    // The double doors give one piece each, so where the mech runs decides how it is dressed: straight down the
+    // middle it takes one door of each pair, steered right the other.
+    [Theory]
+    [InlineData("mech-straight.txt", new[] { Type.head, Type.leg, Type.arm, Type.forarm, Type.foot, Type.back })]
+    [InlineData("mech-right.txt", new[] { Type.head, Type.foot, Type.torso, Type.leg, Type.back })]
+    public void WhereTheMechRunsDecidesItsPieces(string script, Type[] pieces)
+    {
+        var mech = Run(script);
+        Assert.True(mech.isArrived);
+        Assert.Equal(pieces, mech.equipements);
+    }
+
+    [Fact]
+    public void TheBarFillsWithTheWayFromTheStartToTheFinish()
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-straight.txt")));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        float Fill() => ScreenHUDHigh.Instance!.progressionBar.progressBarImage!.fillAmount;
+        host.Step(50);
+        Assert.Equal(0f, Fill());
+        var mech = Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
+        float last = 0f;
+        bool halfWay = false;
+        for (int i = 0; i < 1400 && !mech.isArrived; i++)
+        {
+            host.Step();
+            Assert.True(Fill() >= last, $"the bar went back from {last} to {Fill()}");
+            last = Fill();
+            if (!halfWay && mech.Node.Position.Z >= 140f)
+            {
+                halfWay = true;
+                Assert.InRange(Fill(), 0.48f, 0.52f);
+            }
+        }
+        host.Step();
+        Assert.True(mech.isArrived);
+        Assert.Equal(1f, Fill());
+    }
+
+    // The keyboard's run steers with held arrows through the same doors as the mouse's drags.
+    [Theory]
+    [InlineData("mech-run.txt")]
+    [InlineData("keyboard-run.txt")]
+    public void TheExampleRunDressesTheMechOnTheTestTrackAndWinsAtTheFinish(string example)
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(example)));
         var ends = new List<bool>();
         GameBoot.Register(host, AssetsDir);
         host.Scenes.LoadNow(GameBoot.StartScene);

@@ -54,7 +54,7 @@ public class SettingsAssetTests : GameTest
 
     [Theory]
     [InlineData(typeof(BuildSettings), """{"targetFPS": "sixty"}""", "targetFPS", "expected a whole number")]
-    [InlineData(typeof(BuildSettings), """{"targetFPS": 0}""", "targetFPS", "must be at least 1")]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": 0}""", "targetFPS", "must be a whole number from 1 to 1000, not 0")]
     [InlineData(typeof(BuildSettings), """{"targetFps": 60}""", "targetFps", "unknown field")]
     [InlineData(typeof(BuildSettings), """{"gameName": null}""", "gameName", "must not be null")]
     [InlineData(typeof(BuildSettings), """{"targetFPS": 60,""", "", "not valid JSON near line 1")]
@@ -81,6 +81,79 @@ public class SettingsAssetTests : GameTest
         Assert.StartsWith(field.Length == 0 ? $"{file}: " : $"{file}: field '{field}': ", e.Message);
     }
 
+    // Each field's range: the value just outside it, and what the one line says.
+    [Theory]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": 1001}""", "targetFPS", "from 1 to 1000, not 1001")]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": -5}""", "targetFPS", "from 1 to 1000, not -5")]
+    [InlineData(typeof(BuildSettings), """{"gameIcon": "pictures/none.png"}""", "gameIcon", "no picture file 'pictures/none.png'")]
+    [InlineData(typeof(BuildSettings), """{"gameIcon": "../icon.png"}""", "gameIcon", "must name a picture file inside")]
+    [InlineData(typeof(BuildSettings), """{"gameIcon": "/etc/icon.png"}""", "gameIcon", "must name a picture file inside")]
+    [InlineData(typeof(BuildSettings), """{"gameIcon": "pictures/notes.txt"}""", "gameIcon", "must name a .png picture")]
+    [InlineData(typeof(BuildSettings), """{"gameIcon": ""}""", "gameIcon", "must name a picture file inside")]
+    [InlineData(typeof(BuildSettings), """{"bundleID": "net.Studio.My Game"}""", "bundleID", "must be a package id")]
+    [InlineData(typeof(BuildSettings), """{"bundleID": "game"}""", "bundleID", "must be a package id")]
+    [InlineData(typeof(GameSettings), """{"tutoOnStartScreen": "TapSwerve, TapHold"}""", "tutoOnStartScreen", "one of None, TapSwerve")]
+    [InlineData(typeof(LevelSettings), """{"forceLevel": 0, "simpleLevels": [{"level": "L1"}, {"level": "L2"}]}""", "forceLevel", "from 1 to 2, not 0")]
+    [InlineData(typeof(LevelSettings), """{"forceLevel": 3, "simpleLevels": [{"level": "L1"}, {"level": "L2"}]}""", "forceLevel", "from 1 to 2, not 3")]
+    [InlineData(typeof(LevelSettings), """{"forceLevel": -2, "worldLevels": [{"subLevels": [{"level": "L1"}]}]}""", "forceLevel", "from 1 to 1, not -2")]
+    [InlineData(typeof(LevelSettings), """{"forceLevel": 1}""", "forceLevel", "while the catalogue lists no level")]
+    [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"level": "L1", "backGroundColor": {"r": -1, "g": 0, "b": 0}}]}""", "simpleLevels[0].backGroundColor.r", "from 0 to 1, not -1")]
+    [InlineData(typeof(LevelSettings), """{"simpleLevels": [{"level": "L1", "backGroundColor": {"r": 0, "g": 1e30, "b": 0}}]}""", "simpleLevels[0].backGroundColor.g", "from 0 to 1, not 1E+30")]
+    [InlineData(typeof(LevelSettings), """{"worldLevels": [{"subLevels": [{"level": "L1", "backGroundColor": {"r": 0, "g": 0, "b": 0, "a": 1.5}}]}]}""", "worldLevels[0].subLevels[0].backGroundColor.a", "from 0 to 1, not 1.5")]
+    [InlineData(typeof(LevelSettings), """{"worldEnvironmentSprites": ["meadow", ""]}""", "worldEnvironmentSprites[1]", "must name a picture")]
+    [InlineData(typeof(PoolManagerSettings), """{"pools": [{"poolTemplate": "P", "startPoolQuantity": -1}]}""", "pools[0].startPoolQuantity", "from 0 to 10000, not -1")]
+    [InlineData(typeof(PoolManagerSettings), """{"pools": [{"poolTemplate": "P", "startPoolQuantity": 2000000000}]}""", "pools[0].startPoolQuantity", "from 0 to 10000, not 2000000000")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Buton"}]}""", "Li_SoundEffects[0].Audio_Clip", "no clip named 'Buton'")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button"}]}""", "Li_SoundEffects[0].Audio_Clip", "needs a clip")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"Audio_Clip": "Button"}]}""", "Li_SoundEffects[0].s_SoundEffectName", "needs a name")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "volume": -1e9}]}""", "Li_SoundEffects[0].volume", "from 0 to 1, not -1E+09")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "volume": 1.01}]}""", "Li_SoundEffects[0].volume", "from 0 to 1, not 1.01")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "volume": 1e308}]}""", "Li_SoundEffects[0].volume", "from 0 to 1")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "pitchMin": 0}]}""", "Li_SoundEffects[0].pitchMin", "above 0 and at most 4, not 0")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "pitchMax": -2}]}""", "Li_SoundEffects[0].pitchMax", "above 0 and at most 4, not -2")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "pitchMax": 8}]}""", "Li_SoundEffects[0].pitchMax", "above 0 and at most 4, not 8")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "pitchMin": 1.5, "pitchMax": 1.2}]}""", "Li_SoundEffects[0].pitchMin", "must not be above pitchMax (1.2)")]
+    public void ValuesOutsideTheirRangeNameTheFileAndTheField(Type kind, string json, string field, string problem)
+    {
+        Directory.CreateDirectory(FileIn("pictures"));
+        File.WriteAllText(FileIn("pictures/notes.txt"), "not a picture");
+        var file = FileIn("asset.json");
+        File.WriteAllText(file, json);
+        var e = Assert.Throws<SettingsAssetException>(() => SettingsAssets.Load(kind, file, RangeReferences()));
+        Assert.Equal(file, e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    // The edges of each range are valid.
+    [Theory]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": 1, "gameIcon": "pictures/icon.png", "bundleID": "net.Studio_2.Game"}""")]
+    [InlineData(typeof(BuildSettings), """{"targetFPS": 1000}""")]
+    [InlineData(typeof(LevelSettings), """{"forceLevel": 2, "simpleLevels": [{"level": "L1", "backGroundColor": {"r": 0, "g": 1, "b": 0, "a": 0}}, {"level": "L2"}]}""")]
+    [InlineData(typeof(LevelSettings), """{"forceLevel": 3, "simpleLevels": [{"level": "L1"}], "worldLevels": [{"subLevels": [{"level": "L1"}, {"level": "L2"}]}, {"subLevels": [{"level": "L1"}]}]}""")]
+    [InlineData(typeof(PoolManagerSettings), """{"pools": [{"poolTemplate": "P", "startPoolQuantity": 0}, {"poolTemplate": "P", "startPoolQuantity": 10000}]}""")]
+    [InlineData(typeof(SoundSettings), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "Button", "volume": 0, "pitchMin": 0.01, "pitchMax": 4}, {"s_SoundEffectName": "B", "Audio_Clip": "Button", "volume": 1}]}""")]
+    public void ValuesAtTheEdgesOfTheirRangeLoad(Type kind, string json)
+    {
+        Directory.CreateDirectory(FileIn("pictures"));
+        File.Copy(Path.Combine(AssetsDir, "pictures", "ribbon.png"), FileIn("pictures/icon.png"));
+        File.WriteAllText(FileIn("asset.json"), json);
+        Assert.NotNull(SettingsAssets.Load(kind, FileIn("asset.json"), RangeReferences()));
+    }
+
+    static AssetReferences RangeReferences()
+    {
+        var refs = new AssetReferences();
+        refs.AddTemplate(SceneObject.CreateTemplate("L1"));
+        refs.AddTemplate(SceneObject.CreateTemplate("L2"));
+        var pooled = SceneObject.CreateTemplate("P");
+        pooled.AddComponent<PoolObject>();
+        refs.AddTemplate(pooled);
+        refs.AddClip(AssetReferences.PlaceholderClip("Button"));
+        return refs;
+    }
+
     [Fact]
     public void TemplatesColoursAndClipsResolveByName()
     {
@@ -93,8 +166,11 @@ public class SettingsAssetTests : GameTest
         Assert.Equal(LevelSettings.LevelType.Boss, levels.simpleLevels[0].levelType);
         Assert.Equal(new Color(1, 0.5f, 0, 1), levels.simpleLevels[0].backGroundColor);
 
+        var click = AssetReferences.PlaceholderClip("click");
+        refs.AddClip(click);
         File.WriteAllText(FileIn("s.json"), """{"Li_SoundEffects": [{"s_SoundEffectName": "Button", "Audio_Clip": "click"}, {"s_SoundEffectName": "Laser", "Audio_Clip": "click"}]}""");
         var sounds = SettingsAssets.Load<SoundSettings>(FileIn("s.json"), refs);
+        Assert.Same(click, sounds.Li_SoundEffects[0].Audio_Clip);
         Assert.Same(sounds.Li_SoundEffects[0].Audio_Clip, sounds.Li_SoundEffects[1].Audio_Clip);
         Assert.Equal("click", sounds.Li_SoundEffects[0].Audio_Clip!.Name);
         Assert.NotEmpty(sounds.Li_SoundEffects[0].Audio_Clip!.Samples);

@@ -45,6 +45,7 @@ public static class SandboxArt
         foreach (var caster in new[] { robot.Find("Torso/Chest")!, coin.Find("Face/Disc")! })
             caster.SceneObject.GetComponent<MeshRenderer>()!.castShadows = true;
         Missile(kit, root, new Vector3(-1.0f, 2.55f, 1.6f));
+        Bolt(kit, root, new Vector3(0.1f, 2.2f, -0.8f));
 
         var view = new SceneObject("Art View").Node;
         view.Position = Origin + new Vector3(0, 3.1f, -8.6f);
@@ -132,6 +133,21 @@ public static class SandboxArt
         kit.Ring(face, "Rim", 0.62f, 0.07f, Vector3.Zero, "warm");
         kit.Cylinder(face, "Emboss", 0.3f, 0.15f, Vector3.Zero, "gold", bevel: 0.3f);
         return coin;
+    }
+
+    /// <summary>A laser bolt as the game draws one: a thin opaque core of a few sides inside a streak of light,
+    /// tipped across the view so both its length and its round ends show.</summary>
+    public static Node Bolt(ModelKit kit, Node parent, Vector3 at)
+    {
+        var bolt = kit.Pivot(parent, "Bolt", at, new Vector3(0f, 60f, 0f));
+        kit.Capsule(bolt, "Core", 0.12f, 1.1f, Vector3.Zero, "sign", new Vector3(90f, 0f, 0f), segments: 6);
+        var glow = new SceneObject("Glow", bolt).AddComponent<StreakRenderer>();
+        glow.width = 0.26f;
+        glow.length = 1f;
+        glow.color = Color.FromHex("#22C3EE");
+        glow.haloWidth = 0.6f;
+        glow.haloColor = Color.FromHex("#22C3EE").WithAlpha(0.6f);
+        return bolt;
     }
 
     public static Node Missile(ModelKit kit, Node parent, Vector3 at)

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Window input: real touch points where the platform reports them, otherwise the left mouse button as finger 0;
-/// keys pressed this frame and keys held. Positions become pixels from the bottom-left. Every press and release
+/// keys pressed this frame, held and released; the first gamepad's sticks and buttons. Positions become pixels from the bottom-left. Every press and release
 /// of the button is delivered in order, one change a frame, so a quick click is never lost.
 /// </summary>
 public sealed class RaylibInput : IInputSource
@@ -51,10 +51,46 @@ public sealed class RaylibInput : IInputSource
             var (key, rk) = keys[i];
             if (RL.IsKeyPressed(rk)) state.PressKey(key);
             else if (RL.IsKeyDown(rk)) state.HoldKey(key);
+            if (RL.IsKeyReleased(rk)) state.ReleaseKey(key);
         }
         // The key state is kept once a frame too, so a key pressed and released between two frames shows only in
         // the window library's queue of presses.
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
             if (KeyMap.ToEngine((KeyboardKey)code) is var key and not Key.None && !state.KeyPressed(key)) state.PressKey(key);
+
+        PollGamepad(state.Gamepad);
     }
+
+    /// <summary>The first gamepad, asked for every frame, so one plugged in mid-game is picked up at once.</summary>
+    static void PollGamepad(GamepadState pad)
+    {
+        pad.Connected = RL.IsGamepadAvailable(0);
+        if (!pad.Connected) return;
+        // The window library's y axes point down; the engine's point up.
+        pad.SetAxis(GamepadAxis.LeftX, RL.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
+        pad.SetAxis(GamepadAxis.LeftY, -RL.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
+        pad.SetAxis(GamepadAxis.RightX, RL.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
+        pad.SetAxis(GamepadAxis.RightY, -RL.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+        foreach (var (button, rb) in GamepadButtons)
+        {
+            if (RL.IsGamepadButtonPressed(0, rb)) pad.PressButton(button);
+            else if (RL.IsGamepadButtonDown(0, rb)) pad.HoldButton(button);
+        }
+    }
+
+    static readonly (GamepadButton, Raylib_cs.GamepadButton)[] GamepadButtons =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    };
 }

@@ -123,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case MeshRenderer mr: DrawMesh(mr); break;
                 case SpriteRenderer sr: DrawSprite(sr, cam); break;
                 case ParticleEffect pe: DrawParticles(pe, cam); break;
+                case StreakRenderer st: DrawStreak(st, cam); break;
             }
         }
         if (!shadowsDrawn) DrawBlobShadows();
@@ -224,6 +225,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var u = up * (size * 0.5f);
             Rlgl.Color4f(col.R, col.G, col.B, col.A);
             Quad(pos - r - u, pos - r + u, pos + r + u, pos + r - u);
+        }
+    }
+
+    readonly Vector3[] streak = new Vector3[StreakRenderer.LayerPoints];
+
+    /// <summary>The halo, then the body over it: three quads each (round end, body, round end) of the soft dot,
+    /// its middle column stretched along the body.</summary>
+    void DrawStreak(StreakRenderer s, Camera cam)
+    {
+        BeginBatch(softDot.Id, s.additive);
+        if (s.GetLayer(cam, halo: true, streak)) StreakLayer(s.haloColor);
+        if (s.GetLayer(cam, halo: false, streak)) StreakLayer(s.color);
+    }
+
+    void StreakLayer(Color c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        var p = streak;
+        ReadOnlySpan<float> u = [0f, 0.5f, 0.5f, 1f];
+        for (int k = 0; k < 3; k++)
+        {
+            int i = k * 2;
+            Rlgl.TexCoord2f(u[k], 0); Rlgl.Vertex3f(p[i].X, p[i].Y, p[i].Z);
+            Rlgl.TexCoord2f(u[k + 1], 0); Rlgl.Vertex3f(p[i + 2].X, p[i + 2].Y, p[i + 2].Z);
+            Rlgl.TexCoord2f(u[k + 1], 1); Rlgl.Vertex3f(p[i + 3].X, p[i + 3].Y, p[i + 3].Z);
+            Rlgl.TexCoord2f(u[k], 1); Rlgl.Vertex3f(p[i + 1].X, p[i + 1].Y, p[i + 1].Z);
         }
     }
 

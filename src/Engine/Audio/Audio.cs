@@ -50,8 +50,16 @@ public interface IAudioBackend
 public sealed class RecordingAudio : IAudioBackend
 {
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>The sounds played, oldest first: the last <see cref="Capacity"/> or more, so a long run stays small.</summary>
     public List<(AudioClip Clip, float Volume)> Played { get; } = new();
-    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume));
+    /// <summary>How many played sounds are kept at most; the oldest quarter goes when it is reached.</summary>
+    public int Capacity { get; set; } = 4096;
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (Played.Count >= Math.Max(1, Capacity)) Played.RemoveRange(0, Math.Max(1, Played.Count - Capacity * 3 / 4));
+        Played.Add((clip, volume));
+    }
 }
 
 /// <summary>A component that plays one-shot sounds through the host's audio backend.</summary>

@@ -50,6 +50,8 @@ public class EngineHost : IDisposable
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
     public string? PersistentDataPath { get; set; }
+    /// <summary>Checks the data folder before each use (the app that holds its lock sets it); none by default.</summary>
+    public IDataFolderGuard? DataFolderGuard { get; set; }
     public string ApplicationVersion { get; set; } = "1.0.0";
     /// <summary>The app's package id (store links); the app sets it.</summary>
     public string? ApplicationId { get; set; }
@@ -60,6 +62,10 @@ public class EngineHost : IDisposable
     /// drawn, so an overlay can be shown and clicked; real time goes on.
     /// </summary>
     public bool Paused { get; set; }
+
+    /// <summary>Whether the window has the keyboard's focus (always, headless, unless a test says otherwise); the
+    /// window backend updates it before each frame's input.</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -174,6 +180,7 @@ public class EngineHost : IDisposable
         // 1. input (read before the clocks move, so a pause asked for by this frame's input holds this frame)
         Input.BeginFrame();
         InputSource?.Poll(Input, clock.FrameCount);
+        Input.EndPoll();
         // By index: a system may install another (the UI's, with the first canvas it shows), which runs this frame too.
         for (int i = 0; i < InputSystems.Count; i++) InputSystems[i]();
 

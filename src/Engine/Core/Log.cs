@@ -12,19 +12,36 @@ public readonly record struct LogLine(LogLevel Level, string Message)
     };
 }
 
-/// <summary>The host's log: every line is kept for tests and passed to the sinks (the console by default).</summary>
+/// <summary>
+/// The host's log: lines are kept for tests and diagnostics (the last <see cref="Capacity"/>, so a long run stays
+/// small) and passed to the sinks: by default the console, info lines to standard output and warnings and errors
+/// to standard error; the app chooses its own (a log file, a quieter console).
+/// </summary>
 public sealed class LogBook
 {
     readonly List<LogLine> lines = new();
     readonly List<Action<LogLine>> sinks = new();
 
     public IReadOnlyList<LogLine> Lines => lines;
-    /// <summary>Whether lines are kept in <see cref="Lines"/>; a long run in a window turns it off.</summary>
+    /// <summary>Whether lines are kept in <see cref="Lines"/>.</summary>
     public bool Keep { get; set; } = true;
+    /// <summary>How many lines are kept at most; the oldest quarter goes when it is reached.</summary>
+    public int Capacity { get; set; } = 10_000;
 
-    public void AddSink(Action<LogLine> sink) => sinks.Add(sink);
-    public void ClearSinks() => sinks.Clear();
-    public void Clear() => lines.Clear();
+    public void AddSink(Action<LogLine> sink)
+    {
+        lock (lines) sinks.Add(sink);
+    }
+
+    public void ClearSinks()
+    {
+        lock (lines) sinks.Clear();
+    }
+
+    public void Clear()
+    {
+        lock (lines) lines.Clear();
+    }
 
     public void Write(LogLevel level, string message)
     {
@@ -32,7 +49,11 @@ public sealed class LogBook
         // Start-up work on a worker thread may log while the main thread does.
         lock (lines)
         {
-            if (Keep) lines.Add(line);
+            if (Keep)
+            {
+                if (lines.Count >= Math.Max(1, Capacity)) lines.RemoveRange(0, Math.Max(1, lines.Count - Capacity * 3 / 4));
+                lines.Add(line);
+            }
             foreach (var s in sinks) s(line);
         }
     }
@@ -45,6 +66,12 @@ public sealed class LogBook
     {
         if (line.Level == LogLevel.Info) Console.Out.WriteLine(line.ToString());
         else Console.Error.WriteLine(line.ToString());
+    }
+
+    /// <summary>Writes warnings and errors to standard error and leaves info lines out: a player's terminal.</summary>
+    public static void QuietConsoleSink(LogLine line)
+    {
+        if (line.Level != LogLevel.Info) Console.Error.WriteLine(line.ToString());
     }
 }
 

@@ -4,19 +4,24 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Input played from a script: a finger (id 0) goes down, moves and goes up at given frames, and keys are
-/// pressed at given frames. Between events a held finger reports Stationary. Positions are normalized
-/// (0..1 from the bottom-left) and turned into pixels with the host's screen size.
+/// Input played from a script: a finger (id 0) goes down, moves and goes up at given frames, keys are pressed
+/// (for one frame) or held from one frame to another, and a gamepad is plugged in, leans its left stick and
+/// presses or holds buttons. Between events a held finger reports Stationary, and held keys, buttons and the
+/// stick stay as they were. Positions are normalized (0..1 from the bottom-left) and turned into pixels with the
+/// host's screen size.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    public enum Kind { Down, Move, Up, Key }
+    public enum Kind { Down, Move, Up, Key, KeyDown, KeyUp, PadOn, PadOff, Stick, Button, ButtonDown, ButtonUp }
 
-    public readonly record struct Event(long Frame, Kind Kind, Vector2 Position, Key Key);
+    /// <summary>One scripted event; <see cref="Position"/> is the finger's place or the stick's lean.</summary>
+    public readonly record struct Event(long Frame, Kind Kind, Vector2 Position, Key Key, GamepadButton Button = GamepadButton.None);
 
     readonly List<Event> events = new();
-    bool fingerDown;
-    Vector2 fingerPos;
+    readonly HashSet<Key> heldKeys = new();
+    readonly HashSet<GamepadButton> heldButtons = new();
+    bool fingerDown, padConnected;
+    Vector2 fingerPos, stick;
     // Index of the first event not yet played: a long script costs only its own frame's events per frame.
     int cursor;
 
@@ -26,6 +31,19 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Move(long frame, float x, float y) => Add(new Event(frame, Kind.Move, new Vector2(x, y), Key.None));
     public ScriptedInput Up(long frame) => Add(new Event(frame, Kind.Up, Vector2.Zero, Key.None));
     public ScriptedInput Press(long frame, Key key) => Add(new Event(frame, Kind.Key, Vector2.Zero, key));
+    public ScriptedInput KeyDown(long frame, Key key) => Add(new Event(frame, Kind.KeyDown, Vector2.Zero, key));
+    public ScriptedInput KeyUp(long frame, Key key) => Add(new Event(frame, Kind.KeyUp, Vector2.Zero, key));
+
+    /// <summary>The key held from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    public ScriptedInput HoldKey(long from, long to, Key key) => KeyDown(from, key).KeyUp(to, key);
+    public ScriptedInput PadOn(long frame) => Add(new Event(frame, Kind.PadOn, Vector2.Zero, Key.None));
+    public ScriptedInput PadOff(long frame) => Add(new Event(frame, Kind.PadOff, Vector2.Zero, Key.None));
+
+    /// <summary>The left stick leans to (x, y), each -1..1, until the next stick event.</summary>
+    public ScriptedInput Stick(long frame, float x, float y) => Add(new Event(frame, Kind.Stick, new Vector2(x, y), Key.None));
+    public ScriptedInput Button(long frame, GamepadButton b) => Add(new Event(frame, Kind.Button, Vector2.Zero, Key.None, b));
+    public ScriptedInput ButtonDown(long frame, GamepadButton b) => Add(new Event(frame, Kind.ButtonDown, Vector2.Zero, Key.None, b));
+    public ScriptedInput ButtonUp(long frame, GamepadButton b) => Add(new Event(frame, Kind.ButtonUp, Vector2.Zero, Key.None, b));
 
     /// <summary>A finger held from <paramref name="from"/> to <paramref name="to"/>, moving linearly one step per frame.</summary>
     public ScriptedInput Drag(long from, long to, Vector2 start, Vector2 end)
@@ -69,6 +87,9 @@ public sealed class ScriptedInput : IInputSource
         var size = new Vector2(screen.Width, screen.Height);
         TouchPhase? phase = null;
         Vector2 delta = Vector2.Zero;
+        // Keys and buttons held from earlier frames stay held; those that go down this frame are presses.
+        foreach (var k in heldKeys) state.HoldKey(k);
+        foreach (var b in heldButtons) state.Gamepad.HoldButton(b);
         // Frames normally come one after another; a host that starts again from an earlier frame seeks back.
         if (cursor > 0 && events[cursor - 1].Frame >= frame) cursor = FirstAtOrAfter(frame);
         while (cursor < events.Count && events[cursor].Frame < frame) cursor++;
@@ -79,6 +100,28 @@ public sealed class ScriptedInput : IInputSource
             {
                 case Kind.Key:
                     state.PressKey(e.Key);
+                    state.ReleaseKey(e.Key);
+                    break;
+                case Kind.KeyDown:
+                    if (heldKeys.Add(e.Key)) state.PressKey(e.Key);
+                    break;
+                case Kind.KeyUp:
+                    if (heldKeys.Remove(e.Key)) { state.ConsumeKey(e.Key); state.ReleaseKey(e.Key); }
+                    break;
+                case Kind.PadOn: padConnected = true; break;
+                case Kind.PadOff:
+                    padConnected = false;
+                    stick = Vector2.Zero;
+                    heldButtons.Clear();
+                    state.Gamepad.BeginFrame();
+                    break;
+                case Kind.Stick when padConnected: stick = e.Position; break;
+                case Kind.Button when padConnected: state.Gamepad.PressButton(e.Button); break;
+                case Kind.ButtonDown when padConnected:
+                    if (heldButtons.Add(e.Button)) state.Gamepad.PressButton(e.Button);
+                    break;
+                case Kind.ButtonUp:
+                    if (heldButtons.Remove(e.Button)) state.Gamepad.ConsumeButton(e.Button);
                     break;
                 case Kind.Down:
                     fingerDown = true;
@@ -99,6 +142,12 @@ public sealed class ScriptedInput : IInputSource
                     break;
             }
         }
+        state.Gamepad.Connected = padConnected;
+        if (padConnected)
+        {
+            state.Gamepad.SetAxis(GamepadAxis.LeftX, stick.X);
+            state.Gamepad.SetAxis(GamepadAxis.LeftY, stick.Y);
+        }
         if (phase == null && fingerDown) phase = TouchPhase.Stationary;
         if (phase is { } ph)
         {
@@ -109,17 +158,22 @@ public sealed class ScriptedInput : IInputSource
     }
 
     /// <summary>
-    /// Reads a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c> or
-    /// <c>FRAME key NAME</c>; blank lines and lines starting with '#' are skipped. Frames count from 1 and never go
-    /// back, positions lie in 0..1, and the finger's events make sense in order (down, moves, up, with the up in a
-    /// later frame than the down); anything else is refused with the line it is on.
+    /// Reads a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c>,
+    /// <c>FRAME key NAME</c>, <c>FRAME keydown NAME</c>, <c>FRAME keyup NAME</c>, <c>FRAME pad on|off</c>,
+    /// <c>FRAME stick X Y</c>, <c>FRAME button NAME</c>, <c>FRAME buttondown NAME</c> or <c>FRAME buttonup NAME</c>;
+    /// blank lines and lines starting with '#' are skipped. Frames count from 1 and never go back, positions lie in
+    /// 0..1 and stick leans in -1..1, and events make sense in order (the finger down, moves, up, with the up in a
+    /// later frame than the down; a key or button held before it is let go, and let go in a later frame; the pad's
+    /// stick and buttons only while it is plugged in); anything else is refused with the line it is on.
     /// </summary>
     public static ScriptedInput Parse(string text, string sourceName = "input")
     {
         var s = new ScriptedInput();
         var lines = text.Split('\n');
         long lastFrame = 1, downFrame = 0;
-        bool down = false;
+        bool down = false, pad = false;
+        var keysDown = new Dictionary<Key, long>();
+        var buttonsDown = new Dictionary<GamepadButton, long>();
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -156,16 +210,65 @@ public sealed class ScriptedInput : IInputSource
                     s.Up(frame);
                     break;
                 case "key" when parts.Length == 3:
-                    // Names only: Enum.TryParse would also take "7" or "A,B".
-                    var name = Array.Find(Enum.GetNames<Key>(), n => string.Equals(n, parts[2], StringComparison.OrdinalIgnoreCase));
-                    if (name == null || name == nameof(Key.None)) throw new FormatException($"{where}: unknown key '{parts[2]}'.");
-                    s.Press(frame, Enum.Parse<Key>(name));
+                    var pressedKey = ParseName<Key>(parts[2], "key", where);
+                    if (keysDown.ContainsKey(pressedKey)) throw new FormatException($"{where}: {pressedKey} is held (since frame {keysDown[pressedKey]}); a press needs it up.");
+                    s.Press(frame, pressedKey);
+                    break;
+                case "keydown" when parts.Length == 3:
+                    var heldKey = ParseName<Key>(parts[2], "key", where);
+                    if (!keysDown.TryAdd(heldKey, frame)) throw new FormatException($"{where}: {heldKey} is already held (since frame {keysDown[heldKey]}).");
+                    s.KeyDown(frame, heldKey);
+                    break;
+                case "keyup" when parts.Length == 3:
+                    var liftedKey = ParseName<Key>(parts[2], "key", where);
+                    if (!keysDown.Remove(liftedKey, out long since)) throw new FormatException($"{where}: 'keyup {parts[2]}' needs 'keydown {parts[2]}' first.");
+                    if (since == frame) throw new FormatException($"{where}: {liftedKey} went down in frame {frame}; let it go in a later frame.");
+                    s.KeyUp(frame, liftedKey);
+                    break;
+                case "pad" when parts.Length == 3 && parts[2].ToLowerInvariant() is "on" or "off":
+                    pad = parts[2].ToLowerInvariant() == "on";
+                    if (!pad) buttonsDown.Clear();
+                    if (pad) s.PadOn(frame); else s.PadOff(frame);
+                    break;
+                case "stick" when parts.Length == 4:
+                    float sx = ParseLean(parts[2], where), sy = ParseLean(parts[3], where);
+                    if (!pad) throw new FormatException($"{where}: 'stick' needs 'pad on' first.");
+                    s.Stick(frame, sx, sy);
+                    break;
+                case "button" or "buttondown" or "buttonup" when parts.Length == 3:
+                    var b = ParseName<GamepadButton>(parts[2], "button", where);
+                    if (!pad) throw new FormatException($"{where}: '{verb}' needs 'pad on' first.");
+                    if (verb == "buttonup")
+                    {
+                        if (!buttonsDown.Remove(b, out long bSince)) throw new FormatException($"{where}: 'buttonup {parts[2]}' needs 'buttondown {parts[2]}' first.");
+                        if (bSince == frame) throw new FormatException($"{where}: {b} went down in frame {frame}; let it go in a later frame.");
+                        s.ButtonUp(frame, b);
+                    }
+                    else if (buttonsDown.ContainsKey(b)) throw new FormatException($"{where}: {b} is already held (since frame {buttonsDown[b]}).");
+                    else if (verb == "buttondown") { buttonsDown[b] = frame; s.ButtonDown(frame, b); }
+                    else s.Button(frame, b);
                     break;
                 default:
-                    throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up' or 'FRAME key NAME'.");
+                    throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up', 'FRAME key NAME', 'FRAME keydown NAME', 'FRAME keyup NAME', 'FRAME pad on|off', 'FRAME stick X Y' or 'FRAME button|buttondown|buttonup NAME'.");
             }
         }
         return s;
+    }
+
+    static T ParseName<T>(string text, string what, string where) where T : struct, Enum
+    {
+        // Names only: Enum.TryParse would also take "7" or "A,B".
+        var name = Array.Find(Enum.GetNames<T>(), n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+        if (name == null || name == "None") throw new FormatException($"{where}: unknown {what} '{text}'.");
+        return Enum.Parse<T>(name);
+    }
+
+    static float ParseLean(string s, string where)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new FormatException($"{where}: '{s}' is not a number.");
+        if (v is < -1f or > 1f) throw new FormatException($"{where}: a stick leans from -1 to 1, not {s}.");
+        return v;
     }
 
     static float ParseCoordinate(string s, string where)

@@ -57,8 +57,8 @@ public sealed class ModelKit
 
     /// <summary>An upright capsule of total <paramref name="height"/>; its caps stay round at any length (a
     /// height below the diameter gives a sphere).</summary>
-    public Node Capsule(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default) =>
-        Part(parent, name, PrimitiveMeshes.CapsuleOfHeight(diameter > 0 ? height / diameter : 1f), position, euler, new Vector3(diameter), material);
+    public Node Capsule(Node parent, string name, float diameter, float height, Vector3 position, string material, Vector3 euler = default, int segments = 32) =>
+        Part(parent, name, PrimitiveMeshes.CapsuleOfHeight(diameter > 0 ? height / diameter : 1f, segments), position, euler, new Vector3(diameter), material);
 
     /// <summary>A sphere of <paramref name="diameter"/>.</summary>
     public Node Sphere(Node parent, string name, float diameter, Vector3 position, string material) =>

@@ -77,18 +77,24 @@ public static class PrimitiveMeshes
         });
     }
 
-    /// <summary>A capsule of diameter 1 whose total height is <paramref name="height"/> (at least 1), centred.</summary>
-    public static Mesh CapsuleOfHeight(float height)
+    /// <summary>
+    /// A capsule of diameter 1 whose total height is <paramref name="height"/> (at least 1), centred, turned from
+    /// <paramref name="segments"/> sides (3 to 64; few for something small, such as a bolt's core), each round end
+    /// in a quarter as many steps (at least one).
+    /// </summary>
+    public static Mesh CapsuleOfHeight(float height, int segments = Segments)
     {
         height = MathF.Max(1f, height);
-        return shaped.GetOrAdd(("Capsule", Key(height), 0, 0, 0), _ =>
+        segments = Math.Clamp(segments, 3, 64);
+        int steps = Math.Max(1, segments / 4);
+        return shaped.GetOrAdd(("Capsule", Key(height), segments, 0, 0), _ =>
         {
             var b = new MeshBuilder();
             float half = (height - 1f) * 0.5f;
-            var top = Arc(new Vector2(0, half), 0.5f, 90f, 0f, Segments / 4);
-            var bottom = Arc(new Vector2(0, -half), 0.5f, 0f, -90f, Segments / 4);
-            b.AddRevolution(top.Concat(bottom).ToArray(), Segments);
-            return b.Build($"Capsule height {height:0.###}");
+            var top = Arc(new Vector2(0, half), 0.5f, 90f, 0f, steps);
+            var bottom = Arc(new Vector2(0, -half), 0.5f, 0f, -90f, steps);
+            b.AddRevolution(top.Concat(bottom).ToArray(), segments);
+            return b.Build(segments == Segments ? $"Capsule height {height:0.###}" : $"Capsule height {height:0.###} of {segments} sides");
         });
     }
 

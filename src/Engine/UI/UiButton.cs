@@ -12,6 +12,8 @@ public sealed class UiButton : UiSelectable
         Invoke(onClick, static a => a());
     }
 
+    public override void Submit() => Click();
+
     protected override void PointerUp(UiPointer p, bool releasedOver)
     {
         if (releasedOver) Click();

@@ -19,14 +19,14 @@ internal static class UiDrawList
     /// <summary>Fills <paramref name="into"/>; <paramref name="tints"/> and <paramref name="order"/> are scratch
     /// space the caller keeps between frames.</summary>
     internal static void Build(IReadOnlyList<Canvas> canvases, IReadOnlyList<UiSelectable> selectables, List<UiDrawItem> into,
-        Dictionary<UiGraphic, Color> tints, List<Canvas> order)
+        Dictionary<UiGraphic, Color> tints, List<Canvas> order, UiSelectable? focused = null, float focusScale = 1f)
     {
         into.Clear();
         tints.Clear();
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s.IsAlive && s.TintTarget is { } g) tints[g] = s.CurrentTint;
+            if (s.IsAlive && s.TintTarget is { } g) tints[g] = s == focused ? s.CurrentTint * FocusTint : s.CurrentTint;
         }
 
         order.Clear();
@@ -36,7 +36,7 @@ internal static class UiDrawList
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.Apply();
-            Walk(canvas.Node, 1f, true, Press.Identity, tints, into);
+            Walk(canvas.Node, 1f, true, Press.Identity, tints, into, focused, focusScale);
         }
     }
 
@@ -48,7 +48,11 @@ internal static class UiDrawList
         public Press Around(Vector2 c, float f) => new(S * f, (c - c * f) * S + O);
     }
 
-    static void Walk(Node node, float alpha, bool blocks, Press press, Dictionary<UiGraphic, Color> tints, List<UiDrawItem> into)
+    /// <summary>The warm tint over the focused widget's face.</summary>
+    static readonly Color FocusTint = new(1f, 0.95f, 0.72f);
+
+    static void Walk(Node node, float alpha, bool blocks, Press press, Dictionary<UiGraphic, Color> tints, List<UiDrawItem> into,
+        UiSelectable? focused, float focusScale)
     {
         var so = node.SceneObject;
         if (!so.ActiveInHierarchy || !so.IsAlive) return;
@@ -68,6 +72,9 @@ internal static class UiDrawList
                 case UiSelectable s when s.IsPressed && s.IsPointerInside && s.pressedScale != 1f:
                     press = press.Around(press.Apply(new Vector2(node.Position.X, node.Position.Y)), s.pressedScale);
                     break;
+                case UiSelectable s when s == focused:
+                    press = press.Around(press.Apply(new Vector2(node.Position.X, node.Position.Y)), focusScale);
+                    break;
                 case UiGraphic gr when graphic == null:
                     graphic = gr;
                     break;
@@ -85,6 +92,6 @@ internal static class UiDrawList
         }
 
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, press, tints, into);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, press, tints, into, focused, focusScale);
     }
 }

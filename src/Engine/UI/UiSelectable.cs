@@ -58,6 +58,9 @@ public abstract class UiSelectable : Component
         PointerUp(p, releasedOver);
     }
 
+    /// <summary>What pressing the widget with a key does (a button clicks, a toggle flips); nothing by default.</summary>
+    public virtual void Submit() { }
+
     protected virtual void PointerDown(UiPointer p) { }
     protected virtual void PointerDrag(UiPointer p) { }
 

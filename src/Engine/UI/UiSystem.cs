@@ -22,6 +22,10 @@ public sealed class UiSystem
     readonly Dictionary<int, UiSelectable> pressed = new();
     readonly HashSet<int> fingersOverUi = new();
     readonly HashSet<int> fingersBeganOverUi = new();
+    readonly List<UiFocusScope> scopes = new();
+    readonly List<UiSelectable> candidates = new();
+    UiFocusScope? focusedScope;
+    Vector2 lastStick;
     // Scratch of the frame's update, kept so a frame allocates nothing.
     readonly HashSet<int> seenFingers = new();
     Predicate<int>? notSeen;
@@ -61,6 +65,125 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
+    internal void Register(UiFocusScope s)
+    {
+        s.registration = nextRegistration++;
+        if (!scopes.Contains(s)) scopes.Add(s);
+    }
+
+    internal void Unregister(UiFocusScope s) => scopes.Remove(s);
+
+    /// <summary>The widget the keys would press now, on the topmost shown screen that takes them; or null.</summary>
+    public UiSelectable? Focused { get; private set; }
+
+    /// <summary>Whether a shown screen takes the arrow and tap keys (so they are not a finger's).</summary>
+    public bool HasFocusScope => ActiveScope() != null;
+
+    /// <summary>Whether the focus is drawn: there is one and the keyboard or a gamepad was used last.</summary>
+    public bool ShowsFocus => Focused != null && host.Input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
+
+    /// <summary>How much larger the focused widget is drawn (it breathes a little around this).</summary>
+    public float FocusScale { get; set; } = 1.08f;
+
+    UiFocusScope? ActiveScope()
+    {
+        UiFocusScope? best = null;
+        int bestOrder = 0;
+        for (int i = 0; i < scopes.Count; i++)
+        {
+            var s = scopes[i];
+            if (!s.IsAlive || !s.IsActiveAndEnabled) continue;
+            int order = Canvas.RootOf(s.Node)?.sortOrder ?? 0;
+            if (best == null || order > bestOrder || (order == bestOrder && s.registration > best.registration)) { best = s; bestOrder = order; }
+        }
+        return best;
+    }
+
+    static bool IsUnder(Node node, Node root)
+    {
+        for (var n = node; n != null; n = n.Parent) if (n == root) return true;
+        return false;
+    }
+
+    static Vector2 CentreOf(UiSelectable s) => UiLayout.ScreenRectOf(s.Node).Center;
+
+    /// <summary>Moves the focus with the arrows, the d-pad or the stick and presses the focused widget with a tap
+    /// key; the keys it uses are hidden from the rest of the frame.</summary>
+    void Navigate()
+    {
+        var input = host.Input;
+        var scope = ActiveScope();
+        if (scope == null) { Focused = null; focusedScope = null; return; }
+        candidates.Clear();
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            if (s.IsAlive && s is not UiJoystick && s.IsInteractable() && IsUnder(s.Node, scope.Node)) candidates.Add(s);
+        }
+        if (candidates.Count == 0) { Focused = null; focusedScope = scope; return; }
+        if (scope != focusedScope || Focused == null || !candidates.Contains(Focused))
+        {
+            Focused = scope.firstSelected is { } first && candidates.Contains(first) ? first : Topmost();
+            focusedScope = scope;
+        }
+
+        var pad = input.Gamepad;
+        var stick = pad.Connected ? new Vector2(pad.Axis(GamepadAxis.LeftX), pad.Axis(GamepadAxis.LeftY)) : Vector2.Zero;
+        // A flick of the stick past half-way steps once; holding it there steps no more.
+        Vector2 flick = Vector2.Zero;
+        if (stick.Length() > 0.5f && lastStick.Length() <= 0.5f)
+            flick = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        lastStick = stick;
+
+        Step(input, Key.Up, GamepadButton.DpadUp, new Vector2(0, 1), flick);
+        Step(input, Key.Down, GamepadButton.DpadDown, new Vector2(0, -1), flick);
+        Step(input, Key.Left, GamepadButton.DpadLeft, new Vector2(-1, 0), flick);
+        Step(input, Key.Right, GamepadButton.DpadRight, new Vector2(1, 0), flick);
+
+        if (VirtualFinger.TapPressed(input))
+        {
+            input.ConsumeKey(Key.Space);
+            input.ConsumeKey(Key.Enter);
+            pad.ConsumeButton(GamepadButton.South);
+            Focused?.Submit();
+        }
+    }
+
+    void Step(InputState input, Key key, GamepadButton button, Vector2 dir, Vector2 flick)
+    {
+        bool asked = input.KeyPressed(key) || input.Gamepad.ButtonPressed(button) || flick == dir;
+        if (input.KeyHeld(key)) input.ConsumeKey(key);
+        input.Gamepad.ConsumeButton(button);
+        if (!asked || Focused == null) return;
+        var from = CentreOf(Focused);
+        UiSelectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (c == Focused) continue;
+            var d = CentreOf(c) - from;
+            float along = Vector2.Dot(d, dir);
+            float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+            // Only what lies that way, within 45 degrees of it.
+            if (along <= 1f || across > along) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        if (best != null) Focused = best;
+    }
+
+    UiSelectable Topmost()
+    {
+        var best = candidates[0];
+        var bc = CentreOf(best);
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            var c = CentreOf(candidates[i]);
+            if (c.Y > bc.Y + 1f || (MathF.Abs(c.Y - bc.Y) <= 1f && c.X < bc.X)) { best = candidates[i]; bc = c; }
+        }
+        return best;
+    }
+
     internal void Register(UiSelectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
 
     internal void Unregister(UiSelectable s)
@@ -75,7 +198,8 @@ public sealed class UiSystem
     {
         selectables.RemoveAll(static s => !s.IsAlive);
         canvases.RemoveAll(static c => !c.IsAlive);
-        UiDrawList.Build(canvases, selectables, items, tints, canvasOrder);
+        float focusScale = FocusScale + 0.025f * MathF.Sin((float)host.Clock.RealtimeD * 5f);
+        UiDrawList.Build(canvases, selectables, items, tints, canvasOrder, ShowsFocus ? Focused : null, focusScale);
         return new(items);
     }
 
@@ -104,6 +228,7 @@ public sealed class UiSystem
 
     void Update()
     {
+        Navigate();
         fingersOverUi.Clear();
         var list = BuildDrawList();
         var seen = seenFingers;

@@ -29,6 +29,11 @@ public sealed class UiToggle : UiSelectable
         ShowGraphic();
     }
 
+    public override void Submit()
+    {
+        if (IsInteractable()) IsOn = !IsOn;
+    }
+
     protected override void PointerUp(UiPointer p, bool releasedOver)
     {
         if (releasedOver) IsOn = !IsOn;

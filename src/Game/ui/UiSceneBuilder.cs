@@ -16,7 +16,8 @@ public sealed class UiSceneBuilder
     // Localization rows used by the fixed captions.
     const int TextTapToPlay = 1, TextSettings = 3, TextSound = 4, TextVibration = 5, TextRateUs = 6,
         TextHoldToRun = 7, TextSwipeToSteer = 8, TextClose = 12, TextYes = 13, TextNo = 14, TextReward = 16,
-        TextTapToFire = 18, TextRateQuestion = 81;
+        TextTapToFire = 18, TextKeysToSteer = 70, TextKeyToPlay = 71, TextStickToSteer = 72, TextButtonToPlay = 73,
+        TextKeyToFire = 75, TextButtonToFire = 76, TextRateQuestion = 81;
 
     readonly BuildSettings build;
     readonly GameSettings game;
@@ -46,6 +47,8 @@ public sealed class UiSceneBuilder
     public UIManager Build()
     {
         canvas = Ui.Canvas(CanvasName, sortOrder: 10).Node;
+        // The keyboard's tap keys and a gamepad's south button tap the screens as a finger does.
+        VirtualFinger.Install(EngineHost.Current);
         Manager = new SceneObject("UIManager").AddComponent<UIManager>();
 
         // Draw order, back to front: HUDs, start, end, coins, settings, rating, console, fade.
@@ -95,6 +98,7 @@ public sealed class UiSceneBuilder
         fireText.autoSize = true;
         fireText.minSize = 52f;
         fireText.maxSize = 84f;
+        DeviceHints.On(fireText, TextTapToFire, TextKeyToFire, TextButtonToFire);
         var placement = hand.SceneObject.AddComponent<BossHandPlacement>();
         placement.hand = handIcon;
         placement.caption = fire;
@@ -256,6 +260,7 @@ public sealed class UiSceneBuilder
 
         var message = Ui.Rect(content, "TapToPlay", new Vector2(0, 70), new Vector2(1000, 140), Ui.Bottom);
         start.tapToPlayMessage = UiStyle.Localized(message, TextTapToPlay, 96, Color.White);
+        DeviceHints.On(start.tapToPlayMessage, TextTapToPlay, TextKeyToPlay, TextButtonToPlay);
         var blink = message.SceneObject.AddComponent<UIIdleAnimation>();
         blink.textToBlink = start.tapToPlayMessage;
         blink.curve = PulseCurve();
@@ -289,7 +294,8 @@ public sealed class UiSceneBuilder
         m.amplitude = amplitude;
         m.period = 1.6f;
         var text = Ui.Rect(root.Node, "Caption", new Vector2(0, -150), new Vector2(900, 100));
-        UiStyle.Localized(text, caption, 64, UiStyle.Muted);
+        var captionText = UiStyle.Localized(text, caption, 64, UiStyle.Muted);
+        if (caption == TextSwipeToSteer) DeviceHints.On(captionText, caption, TextKeysToSteer, TextStickToSteer);
         return root.SceneObject;
     }
 
@@ -319,6 +325,7 @@ public sealed class UiSceneBuilder
         end.buttonText = CollectButton.Node.Find("Label")!.SceneObject.GetComponent<UiText>();
         CollectButton.onClick.Add(end.OnClickCollectEndScreen);
         end.bouncyButtons = new[] { CollectButton.Node };
+        KeyDriven(content, CollectButton);
         Confetti(content);
         end.victoryTitleColor = UiStyle.Gold;
         end.defeatTitleColor = UiStyle.Muted;
@@ -391,6 +398,7 @@ public sealed class UiSceneBuilder
         var close = UiStyle.IconButton(card.Node, "CloseButton", new Vector2(-30, -30), 130, "cross", UiStyle.Danger, UiStyle.DangerDark, Ui.TopRight);
         close.onClick.Add(() => UIManager.StaticShowScreen(false, ScreenSettings.ScreenName));
         settings.bouncyButtons = new[] { rate.Node, close.Node };
+        KeyDriven(content, settings.toggleSound);
         return settings;
     }
 
@@ -406,6 +414,9 @@ public sealed class UiSceneBuilder
         client.txt = text;
         return toggle;
     }
+
+    /// <summary>While the screen shows, the arrows move the focus among its widgets and Enter presses one.</summary>
+    static void KeyDriven(Node content, UiSelectable first) => content.SceneObject.AddComponent<UiFocusScope>().firstSelected = first;
 
     static void Localize(UiButton button, int id)
     {
@@ -435,6 +446,7 @@ public sealed class UiSceneBuilder
         Localize(no, TextNo);
         no.onClick.Add(() => Settings.DisplayPopupNotation(false));
         notation.bouncyButtons = new[] { yes.Node, no.Node };
+        KeyDriven(content, yes);
         return notation;
     }
 

@@ -28,4 +28,20 @@ public class SlowFramesTests
         Assert.Equal(new long[] { 2, 1 }, log.Slowest.Select(s => s.Frame));
         Assert.Throws<ArgumentOutOfRangeException>(() => new SlowFrames(keep: 0));
     }
+
+    [Fact]
+    public void TheSummaryCountsFramesFromTheGivenOneWithTheirMedianPercentileAndWorst()
+    {
+        var log = new SlowFrames(keep: 2, from: 11);
+        Assert.Null(log.Summary);
+        // Ten frames before the stretch (never counted, however slow), then 1..100 ms in a shuffled order.
+        for (int i = 1; i <= 10; i++) log.Add(i, Frame(500));
+        var order = Enumerable.Range(1, 100).OrderBy(v => (v * 37) % 101).ToArray();
+        for (int i = 0; i < order.Length; i++) log.Add(11 + i, Frame(order[i]));
+
+        var s = log.Summary!.Value;
+        Assert.Equal((11L, 110L, 100), (s.First, s.Last, s.Count));
+        Assert.Equal((50.0, 95.0, 100.0), (Math.Round(s.Median, 6), Math.Round(s.P95, 6), Math.Round(s.Worst, 6)));
+        Assert.Equal(100.0, Math.Round(log.Slowest[0].Stats.Total, 6));
+    }
 }

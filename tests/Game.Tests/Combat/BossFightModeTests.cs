@@ -73,6 +73,24 @@ public class BossFightModeTests : CombatFixture
         Assert.Equal(2, host.Scenes.FindAll<Missile>().Count);
     }
 
+    [Theory]
+    [InlineData("space")]
+    [InlineData("south")]
+    public void SpaceOrTheSouthButtonFiresInTheBossFightAsATapDoes(string how)
+    {
+        var mech = Mech();
+        new SceneObject("TouchController").AddComponent<Controller>();
+        var script = new ScriptedInput();
+        if (how == "space") script.Press(4, Key.Space);
+        else script.PadOn(2).Button(4, GamepadButton.South);
+        host.InputSource = script;
+        host.Step();
+        GameManager.Instance!.StartGame();
+        mech.SetModeBossFight();
+        host.Step(10);
+        Assert.Equal(2, host.Scenes.FindAll<Missile>().Count);
+    }
+
     [Fact]
     public void TheLifeBarPopsFromNothingToItsSizeInAQuarterSecond()
     {

@@ -60,10 +60,10 @@ sealed class TemplateJsonConverter(AssetReferences refs) : JsonConverter<SceneOb
     public override void Write(Utf8JsonWriter writer, SceneObject value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
 }
 
-/// <summary>Sound clips by name.</summary>
+/// <summary>Sound clips by name; a name that no clip has is an error.</summary>
 sealed class ClipJsonConverter(AssetReferences refs) : JsonConverter<AudioClip>
 {
-    /// <summary>Knows no clip: every name is a placeholder tone.</summary>
+    /// <summary>Knows no clip: every name is an error.</summary>
     public ClipJsonConverter() : this(new AssetReferences()) { }
 
     public override bool HandleNull => false;
@@ -71,8 +71,32 @@ sealed class ClipJsonConverter(AssetReferences refs) : JsonConverter<AudioClip>
     public override AudioClip Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("expected a clip name");
-        return refs.Clip(reader.GetString()!);
+        var name = reader.GetString()!;
+        return refs.FindClip(name) ?? throw new JsonException($"no clip named '{name}'");
     }
 
     public override void Write(Utf8JsonWriter writer, AudioClip value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+}
+
+/// <summary>Enumerations by their exact names: numbers, other spellings and combined names ("A, B") are errors.</summary>
+sealed class EnumNameJsonConverterFactory : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(EnumNameJsonConverter<>).MakeGenericType(typeToConvert))!;
+}
+
+sealed class EnumNameJsonConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    static readonly string[] Names = Enum.GetNames<T>();
+
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.String && reader.GetString() is { } name && Array.IndexOf(Names, name) >= 0)
+            return Enum.Parse<T>(name);
+        throw new JsonException("expected one of " + string.Join(", ", Names));
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
 }

@@ -58,7 +58,10 @@ public sealed class AssetReferences
     public void AddTemplate(string name, Func<SceneObject> build, bool buildAhead = true) =>
         templates[name] = new Entry(name, build, buildAhead);
 
-    public void AddClip(AudioClip clip) => clips[clip.Name] = clip;
+    public void AddClip(AudioClip clip)
+    {
+        lock (clips) clips[clip.Name] = clip;
+    }
 
     public SceneObject? FindTemplate(string name) => templates.TryGetValue(name, out var entry) ? entry.Get(buildGate) : null;
 
@@ -163,15 +166,10 @@ public sealed class AssetReferences
         return run;
     }
 
-    /// <summary>A known clip, or a short synthesized placeholder made once per name.</summary>
-    public AudioClip Clip(string name)
+    /// <summary>The clip of that name, or null when none was added.</summary>
+    public AudioClip? FindClip(string name)
     {
-        lock (clips)
-        {
-            if (!clips.TryGetValue(name, out var clip))
-                clips[name] = clip = PlaceholderClip(name);
-            return clip;
-        }
+        lock (clips) return clips.TryGetValue(name, out var clip) ? clip : null;
     }
 
     /// <summary>A 0.12-second tone whose pitch depends on the name, so different effects sound different.</summary>

@@ -6,6 +6,8 @@ namespace Tovik;
 /// <summary>
 /// Follows one finger and turns it into enter, drag, release and anchor events in normalized coordinates of the
 /// main camera. Ignores the banner strip at the bottom (unless ads are off) and accepts input only during play.
+/// The keyboard's arrows and a gamepad's stick come in as the engine's virtual finger, which steers only while
+/// input is accepted here, so they follow the same rules as a real finger.
 /// </summary>
 public class Controller : Component
 {
@@ -31,7 +33,11 @@ public class Controller : Component
     [NonCloned] public bool isInputEnabled;
     [NonCloned] public bool isInputStarted;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        VirtualFinger.Install(EngineHost.Current).SteerEnabled = isInputEnabled;
+    }
 
     protected override void OnEnabled()
     {
@@ -76,9 +82,10 @@ public class Controller : Component
             }
             if (touch.Phase == TouchPhase.Ended && isInputEnabled && isInputStarted)
             {
+                // Another finger that comes down in this same frame (the mouse taking over from the keys) is
+                // followed from its first frame.
                 fingerID = -1;
                 EndTouch();
-                return;
             }
         }
     }
@@ -93,6 +100,7 @@ public class Controller : Component
     {
         fingerID = -1;
         isInputEnabled = enabled;
+        if (VirtualFinger.For(EngineHost.Current) is { } finger) finger.SteerEnabled = enabled;
         if (isInputStarted) EndTouch();
     }
 

@@ -7,43 +7,44 @@ using Engine;
 /// </summary>
 public static class ProjectileTemplates
 {
-    // Each bolt is three nested capsules: an opaque white-hot core, a see-through sheath of the bolt's colour
-    // over it (so the core shows as a bright line down the middle), and a faint wide halo that lifts the bolt
-    // off any ground or sky behind it.
+    // Each bolt is an opaque white-hot core (a capsule of a few sides: it is thin and glows flat) inside a soft
+    // streak of light of the bolt's colour, whose wider, fainter halo lifts the bolt off any ground or sky behind it.
+    // The streaks of a volley draw together in one call.
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(CombatPalette.Build()
-        .Add("playerSheath", CombatPalette.PlayerBolt.WithAlpha(SheathAlpha), emission: 1f)
-        .Add("burstSheath", CombatPalette.BurstBolt.WithAlpha(SheathAlpha), emission: 1f)
-        .Add("hostileSheath", CombatPalette.HostileBolt.WithAlpha(SheathAlpha), emission: 1f)
-        .Add("playerGlow", CombatPalette.PlayerBolt.WithAlpha(GlowAlpha), emission: 1f)
-        .Add("burstGlow", CombatPalette.BurstBolt.WithAlpha(GlowAlpha), emission: 1f)
-        .Add("hostileGlow", CombatPalette.HostileBolt.WithAlpha(GlowAlpha), emission: 1f)
         .Add("core", new Color(1f, 1f, 1f), emission: 1f)
         .Add("hostileCore", Color.FromHex("#FFF1C2"), emission: 1f)));
 
-    const float SheathAlpha = 0.5f, GlowAlpha = 0.3f;
+    const float SheathAlpha = 1f, GlowAlpha = 0.6f;
+    const int CoreSides = 6;
 
     static ModelKit Kit => kit.Value;
 
     public static SceneObject Laser(SceneObject explosion) =>
-        Bolt<Laser>("Laser", "core", "playerSheath", "playerGlow", l => l.LaserExplosion = explosion);
+        Bolt<Laser>("Laser", "core", CombatPalette.PlayerBolt, l => l.LaserExplosion = explosion);
 
     public static SceneObject BurstLaser(SceneObject explosion) =>
-        Bolt<Laser>("LaserBurst", "core", "burstSheath", "burstGlow", l => l.LaserExplosion = explosion);
+        Bolt<Laser>("LaserBurst", "core", CombatPalette.BurstBolt, l => l.LaserExplosion = explosion);
 
     /// <summary>The boss's bolt: longer and thicker than the mech's, with a warm core, so it reads at a glance
     /// in flight on the small portrait screen and against every world's sky and ground.</summary>
     public static SceneObject EnemyLaser(SceneObject explosion) =>
-        Bolt<EnemyLaser>("EnemyLaser", "hostileCore", "hostileSheath", "hostileGlow", l => l.LaserExplosion = explosion,
+        Bolt<EnemyLaser>("EnemyLaser", "hostileCore", CombatPalette.HostileBolt, l => l.LaserExplosion = explosion,
             length: 1.6f, thickness: 1.8f);
 
     /// <summary>A bolt along its forward axis: a white-hot core seen through a coloured sheath, inside a halo.</summary>
-    static SceneObject Bolt<T>(string name, string core, string sheath, string glow, Action<T> configure, float length = 1f, float thickness = 1f)
+    static SceneObject Bolt<T>(string name, string core, Color color, Action<T> configure, float length = 1f, float thickness = 1f)
         where T : Projectile, new()
     {
         var root = Kit.Template(name);
-        Kit.Capsule(root, "Core", 0.1f * thickness, length * 0.9f, Vector3.Zero, core, new Vector3(90f, 0f, 0f));
-        Kit.Capsule(root, "Bolt", 0.2f * thickness, length, Vector3.Zero, sheath, new Vector3(90f, 0f, 0f));
-        Kit.Capsule(root, "Glow", 0.45f * thickness, length * 1.25f, Vector3.Zero, glow, new Vector3(90f, 0f, 0f));
+        Kit.Capsule(root, "Core", 0.1f * thickness, length * 0.9f, Vector3.Zero, core, new Vector3(90f, 0f, 0f), CoreSides);
+        var glow = new SceneObject("Glow", root).AddComponent<StreakRenderer>();
+        // The sheath is as long as the bolt, the halo reaches a little beyond; both share the body between
+        // their round ends.
+        glow.width = 0.2f * thickness;
+        glow.length = length - glow.width;
+        glow.color = color.WithAlpha(SheathAlpha);
+        glow.haloWidth = 0.45f * thickness;
+        glow.haloColor = color.WithAlpha(GlowAlpha);
         Body(root.SceneObject, 0.3f * thickness);
         configure(root.SceneObject.AddComponent<T>());
         return root.SceneObject;
@@ -84,6 +85,8 @@ public static class ProjectileTemplates
         var body = so.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // A bolt covers several times its own size in a long frame: it still meets what lay on the way.
+        body.SweptContacts = true;
         var sphere = so.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.IsTrigger = true;

@@ -44,11 +44,13 @@ public static class DoorFactory
             Kit.Box(post, "Foot", new Vector3(0.56f, 0.2f, 0.6f), new Vector3(0, 0.1f, 0), "cap", bevel: 0.2f);
         }
         Kit.Box(root, "Lintel", new Vector3(Width + 0.9f, 0.42f, 0.5f), new Vector3(0, PanelHeight + 0.35f, 0), "cap", bevel: 0.2f);
-        Kit.Box(root, "Panel", new Vector3(Width, PanelHeight, 0.04f), new Vector3(0, PanelHeight / 2, 0), "panel");
+        var panel = Kit.Box(root, "Panel", new Vector3(Width, PanelHeight, 0.04f), new Vector3(0, PanelHeight / 2, 0), "panel");
 
         var look = root.SceneObject.AddComponent<DoorLook>();
         look.door = door;
+        look.panel = panel;
         var icons = Kit.Pivot(root, "Icons", new Vector3(0, PanelHeight / 2 + 0.1f, -0.06f));
+        look.iconPivot = icons;
         var display = Kit.Pivot(root, "Display", new Vector3(0, PanelHeight + 1.5f, 0));
         look.bob = display;
         for (int t = 0; t < Player_Gundam.EquipementTypeCount; t++)
