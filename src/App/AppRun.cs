@@ -32,6 +32,9 @@ public static class AppRun
     /// error message thrown as <see cref="StartupException"/>.</summary>
     public static Func<string>? VersionLine { get; set; }
 
+    /// <summary>Whether losing the window's focus now should pause the game (the game says: during play).</summary>
+    public static Func<bool>? PauseOnFocusLoss { get; set; }
+
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
@@ -124,7 +127,14 @@ public static class AppRun
             }
             else
             {
-                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
+                // Where the window was left last time, unless --window names a size.
+                WindowPlacement? restore = null;
+                if (dataFolder != null && options.Window == null)
+                {
+                    restore = WindowSettingsFile.Read(dataFolder, out var warning);
+                    if (warning != null) errors.WriteLine("warning: " + warning);
+                }
+                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, Restore = restore, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
                 host = RaylibHost.Open(window, Prepare, ConfigureLog);
                 timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
             }
@@ -142,13 +152,14 @@ public static class AppRun
 
         using (host)
         {
-            try { return RunGame(host, options, script, game, timings, signals, errors); }
+            try { return RunGame(host, options, script, game, timings, signals, errors, dataFolder); }
             // However the run ends, the game gets to keep what it has not saved yet.
             finally { host.Quit(); }
         }
     }
 
-    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals, TextWriter errors)
+    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals, TextWriter errors,
+        string? dataFolder)
     {
         {
             if (script != null) host.InputSource = script;
@@ -176,7 +187,16 @@ public static class AppRun
                 if (timings != null)
                     window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
+                // Losing the window's focus during play pauses the game, unless a script is playing it.
+                if (script == null) pause.PauseOnFocusLoss = PauseOnFocusLoss;
                 window.Run(options.Frames, options.Screenshot);
+                // A player's own window is remembered; a run sized on the command line or played by a script or for a
+                // count of frames (tools, tests) leaves the remembered one alone.
+                if (dataFolder != null && options.Window == null && script == null && options.Frames == null)
+                {
+                    WindowSettingsFile.Write(dataFolder, window.Placement, out var warning);
+                    if (warning != null) errors.WriteLine("warning: " + warning);
+                }
                 if (window.SlowFrameLog is { Slowest.Count: > 0 } slow)
                 {
                     errors.WriteLine(options.TimingsFrom is { } from ? $"frames: the slowest from #{from}:" : "frames: the slowest after the first:");

@@ -6,6 +6,7 @@ using Tovik;
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 content.StartBuildingAhead();
 AppRun.VersionLine = VersionLine;
+AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try
 {
     return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand);

@@ -63,6 +63,10 @@ public class EngineHost : IDisposable
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>Whether the window has the keyboard's focus (always, headless, unless a test says otherwise); the
+    /// window backend updates it before each frame's input.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
