@@ -1,3 +1,5 @@
+using Engine;
+
 namespace App;
 
 /// <summary>
@@ -63,5 +65,69 @@ public static class DataFolder
         {
             return null;
         }
+    }
+
+    /// <summary>Removes a folder the run made for itself; one that cannot be removed is left for the system's cleaning.</summary>
+    public static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// The data folder's lock, held for the life of the run, and its guard: a folder deleted under the running game is
+/// noticed at its next use, said once, made again and locked again; if another copy of the game took it meanwhile,
+/// this copy writes nothing more there, so two copies never write one save.
+/// </summary>
+public sealed class DataFolderLock : IDataFolderGuard, IDisposable
+{
+    readonly string folder;
+    readonly object gate = new();
+    FileStream stream;
+    bool lost;
+
+    DataFolderLock(string folder, FileStream stream)
+    {
+        this.folder = folder;
+        this.stream = stream;
+    }
+
+    /// <summary>Takes the folder's lock, or returns null when another process holds it.</summary>
+    public static DataFolderLock? TryTake(string folder) =>
+        DataFolder.TryLock(folder) is { } stream ? new DataFolderLock(Path.GetFullPath(folder), stream) : null;
+
+    string LockPath => Path.Combine(folder, DataFolder.LockFileName);
+
+    public void Check(string path)
+    {
+        lock (gate)
+        {
+            if (lost) throw new DataFolderLostException($"the data folder '{folder}' is another copy's now");
+            // Still there, with the very lock file this run holds.
+            if (Directory.Exists(folder) && FileEntries.IsSameFile(stream.SafeFileHandle, LockPath)) return;
+            FileStream? again = null;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                again = DataFolder.TryLock(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (again != null)
+            {
+                stream.Dispose();
+                stream = again;
+                Log.Warning($"The data folder '{folder}' was deleted while the game ran; it is made again and locked, and the game saves there.");
+                return;
+            }
+            lost = true;
+            Log.Warning($"The data folder '{folder}' was deleted while the game ran and cannot be taken back (another copy of the game may use it now); this copy saves nothing more.");
+            throw new DataFolderLostException($"the data folder '{folder}' is another copy's now");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) stream.Dispose();
     }
 }

@@ -6,7 +6,7 @@ namespace App;
 /// <summary>
 /// Escape (or a gamepad's start button) pauses the game: game time stands still (<see cref="EngineHost.Paused"/>)
 /// and a dimmed panel offers "Resume" and "Quit", which the arrows and Enter can pick too. Escape again or
-/// "Resume" goes on where the game stopped. The panel is kept across scene
+/// "Resume" goes on where the game stopped. Losing the window's focus during play pauses it the same way. The panel is kept across scene
 /// loads and drawn over every other canvas; while it shows, it catches every click.
 /// </summary>
 public sealed class PauseOverlay
@@ -25,6 +25,12 @@ public sealed class PauseOverlay
         this.host = host;
         host.InputSystems.Add(Update);
     }
+
+    /// <summary>When the window loses focus while this says so (during play), the overlay pauses the game by
+    /// itself; it then waits for the player as after Escape. Null: focus changes are left alone.</summary>
+    public Func<bool>? PauseOnFocusLoss { get; set; }
+
+    bool hadFocus = true;
 
     /// <summary>Raised when the player picks "Quit".</summary>
     public event Action? QuitRequested;
@@ -83,6 +89,13 @@ public sealed class PauseOverlay
     void Update()
     {
         var input = host.Input;
+        bool lostFocus = hadFocus && !host.HasFocus;
+        hadFocus = host.HasFocus;
+        if (lostFocus && !host.Paused && PauseOnFocusLoss?.Invoke() == true)
+        {
+            Show();
+            return;
+        }
         if (host.Paused) TrackHeldFingers();
         if (resumeRequested)
         {

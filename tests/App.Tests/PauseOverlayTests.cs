@@ -32,6 +32,26 @@ public class PauseOverlayTests : IDisposable
         return (host.Scenes.FindAll<Ticker>().Single(), PauseOverlay.Install(host));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void LosingTheWindowsFocusDuringPlayPausesUntilThePlayerResumes(bool playing, bool pauses)
+    {
+        var (ticker, overlay) = Start(new ScriptedInput().Press(12, Key.Escape));
+        overlay.PauseOnFocusLoss = () => playing;
+        host.Step(2);
+        host.HasFocus = false;
+        host.Step();
+        Assert.Equal(pauses, overlay.IsShown);
+        // Coming back to the window does not resume by itself; the player's Escape does.
+        host.HasFocus = true;
+        host.Step(5);
+        Assert.Equal(pauses, overlay.IsShown);
+        Assert.Equal(pauses ? 2 : 8, ticker.ticks);
+        host.Step(5);
+        Assert.Equal(!pauses, overlay.IsShown);
+    }
+
     [Fact]
     public void EscapeFreezesGameTimeUntilResumeIsClickedAndTheGameSeesNeitherTheKeyNorTheClick()
     {

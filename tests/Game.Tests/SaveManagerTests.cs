@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Tovik;
 
@@ -346,5 +347,72 @@ public class SaveManagerTests : GameTest
         var manager = CreateSaveManager();
         host.Scenes.LoadNow("Empty");
         Assert.True(manager.IsAlive);
+    }
+
+    [Fact]
+    public void AFolderNamedLikeTheTemporaryFileIsKeptAsideAndSavesWork()
+    {
+        Directory.CreateDirectory(SavePath + ".tmp");
+        File.WriteAllText(Path.Combine(SavePath + ".tmp", "inside.txt"), "keep");
+        CreateSaveManager();
+        Assert.Contains("Save.s.tmp.unreadable", Assert.Single(Warnings));
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(SavePath + ".tmp.unreadable", "inside.txt")));
+        Save.progression.level = 4;
+        SaveManager.Save(true);
+        Assert.Equal(4, SaveContainer.Load(SavePath).progression.level);
+        Assert.Single(Warnings);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("pipe", "a named pipe")]
+    [InlineData("dangling link", "a symbolic link to")]
+    [InlineData("link to a folder", "a symbolic link to a folder")]
+    public void ASaveThatIsNoFileIsRefusedWithoutOpeningItAndSetAside(string what, string said)
+    {
+        switch (what)
+        {
+            case "pipe":
+                if (OperatingSystem.IsWindows()) return; // no named pipes in the file system there
+                Assert.Equal(0, MakeFifo(SavePath, Convert.ToUInt32("644", 8)));
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(SavePath, Path.Combine(dataDir, "gone", "Save.s"));
+                break;
+            default:
+                Directory.CreateDirectory(Path.Combine(dataDir, "elsewhere"));
+                File.CreateSymbolicLink(SavePath, Path.Combine(dataDir, "elsewhere"));
+                break;
+        }
+        // Opening a pipe would wait for a writer for ever: give up after a while instead.
+        var start = new Thread(() => host.RunAsCurrent(() => CreateSaveManager())) { IsBackground = true };
+        start.Start();
+        Assert.True(start.Join(TimeSpan.FromSeconds(20)), "start-up opened the save and waited");
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(said, warning);
+        Assert.Contains("Save.s.unreadable", warning);
+        if (what == "dangling link") Assert.Contains("does not exist", warning);
+        Assert.Equal(FileKind.Missing, FileEntries.KindOf(SavePath));
+        Assert.NotEqual(FileKind.Missing, FileEntries.KindOf(SavePath + ".unreadable"));
+
+        Save.progression.level = 3;
+        SaveManager.Save(true);
+        Assert.Equal(FileKind.Regular, FileEntries.KindOf(SavePath));
+        Assert.Equal(3, SaveContainer.Load(SavePath).progression.level);
+    }
+
+    [Fact]
+    public void ALinkToASaveFileIsLoaded()
+    {
+        var real = Path.Combine(dataDir, "real.s");
+        var old = new SaveContainer { appVersion = "1.0" };
+        old.progression.level = 9;
+        old.Save(real);
+        File.CreateSymbolicLink(SavePath, real);
+        CreateSaveManager();
+        Assert.Equal(9, Save.progression.level);
+        Assert.Empty(Warnings);
     }
 }

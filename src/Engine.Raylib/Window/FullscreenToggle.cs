@@ -13,6 +13,9 @@ public sealed class FullscreenToggle
 
     public bool IsFullscreen { get; private set; }
 
+    /// <summary>The windowed place full screen will go back to (meaningful while in full screen).</summary>
+    public WindowRect Windowed => windowed;
+
     /// <summary>
     /// Flips the mode and returns where the window goes: the whole monitor when entering full screen (the current
     /// windowed place is remembered), the remembered place when leaving it.

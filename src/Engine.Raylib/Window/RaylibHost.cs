@@ -72,11 +72,12 @@ public sealed class RaylibHost : EngineHost
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         RL.SetTargetFPS(0); // our pacer sleeps between frames
-        if (options.Size == null) FitToMonitor();
+        bool restored = options.Size == null && options.Restore is { } r && TryRestore(r);
+        if (options.Size == null && !restored) FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.Icon is { } icon) SetIcon(icon.Width, icon.Height, icon.Rgba);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (options.Fullscreen || (restored && options.Restore!.Fullscreen)) ToggleFullscreen();
         UpdateScreenSize();
 
         InputSource = new RaylibInput();
@@ -128,6 +129,47 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Set when the last screenshot asked for was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>The desktop's screens now.</summary>
+    public static IReadOnlyList<MonitorInfo> Monitors()
+    {
+        var list = new List<MonitorInfo>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var pos = RL.GetMonitorPosition(i);
+            list.Add(new MonitorInfo(RL.GetMonitorName_(i) ?? $"screen {i}", new WindowRect((int)pos.X, (int)pos.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i))));
+        }
+        return list;
+    }
+
+    /// <summary>Where the window is now, to restore next time: its windowed place (the one full screen left).</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            int monitor = RL.GetCurrentMonitor();
+            string name = RL.GetMonitorName_(monitor) ?? $"screen {monitor}";
+            if (fullscreen.IsFullscreen)
+            {
+                var w = fullscreen.Windowed;
+                return new WindowPlacement(w.X, w.Y, w.Width, w.Height, true, name);
+            }
+            var pos = RL.GetWindowPosition();
+            return new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false, name);
+        }
+    }
+
+    bool TryRestore(WindowPlacement p)
+    {
+        if (p.ProblemOn(Monitors()) is { } problem)
+        {
+            Log.Write(LogLevel.Warning, $"the window's last place is not restored: {problem}.");
+            return false;
+        }
+        RL.SetWindowSize(p.Width, p.Height);
+        RL.SetWindowPosition(p.X, p.Y);
+        return true;
+    }
+
     void FitToMonitor()
     {
         int monitor = RL.GetCurrentMonitor();
@@ -161,6 +203,10 @@ public sealed class RaylibHost : EngineHost
             lastFrameStart = start;
             float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             frameBegan = Stopwatch.GetTimestamp();
+            // Focus counts once the window has had it: a desktop with no window manager never gives it.
+            bool focused = RL.IsWindowFocused();
+            seenFocus |= focused;
+            if (seenFocus) HasFocus = focused;
             RunFrame(dt);
             // From the frame's input, which also holds a press that came and went between two frames.
             if (Input.KeyPressed(Key.F11)) ToggleFullscreen();
@@ -202,6 +248,7 @@ public sealed class RaylibHost : EngineHost
     }
 
     long frameBegan;
+    bool seenFocus;
 
     protected override void Draw()
     {

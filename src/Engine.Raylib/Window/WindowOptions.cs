@@ -7,6 +7,9 @@ public sealed record WindowOptions
     /// <summary>Inner size in pixels; null picks the largest portrait window that fits the screen.</summary>
     public (int Width, int Height)? Size { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Where the window was left last time, restored when its screen is still there (else one warning and
+    /// the default place); <see cref="Size"/> and <see cref="Fullscreen"/> given here win over it.</summary>
+    public WindowPlacement? Restore { get; init; }
     /// <summary>Every frame advances by this many seconds instead of the measured time.</summary>
     public float? FixedDelta { get; init; }
     public bool Audio { get; init; } = true;

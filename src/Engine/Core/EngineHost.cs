@@ -50,6 +50,8 @@ public class EngineHost : IDisposable
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
     public string? PersistentDataPath { get; set; }
+    /// <summary>Checks the data folder before each use (the app that holds its lock sets it); none by default.</summary>
+    public IDataFolderGuard? DataFolderGuard { get; set; }
     public string ApplicationVersion { get; set; } = "1.0.0";
     /// <summary>The app's package id (store links); the app sets it.</summary>
     public string? ApplicationId { get; set; }
@@ -60,6 +62,10 @@ public class EngineHost : IDisposable
     /// drawn, so an overlay can be shown and clicked; real time goes on.
     /// </summary>
     public bool Paused { get; set; }
+
+    /// <summary>Whether the window has the keyboard's focus (always, headless, unless a test says otherwise); the
+    /// window backend updates it before each frame's input.</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Makes this host the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -170,6 +176,9 @@ public class EngineHost : IDisposable
         MakeCurrent();
         var clock = Clock;
         clock.FrameCount++;
+        // A recorded session brings the length of its frames with it.
+        if (InputSource is IFramePlayback playback && playback.FrameDelta(clock.FrameCount) is { } recorded) unscaledDelta = recorded;
+        CurrentFrameDelta = unscaledDelta;
 
         // 1. input (read before the clocks move, so a pause asked for by this frame's input holds this frame)
         Input.BeginFrame();
@@ -183,7 +192,9 @@ public class EngineHost : IDisposable
         clock.unscaledDeltaTime = gameDelta;
         clock.deltaTime = gameDelta * clock.TimeScale;
         clock.unscaledTime += gameDelta;
-        clock.realTime += RealDelta(unscaledDelta);
+        // A session recorded or played back keeps the wall clock on its frames' times too, so what the game times
+        // by it (a button's pop) goes the same way in the session and in its replay.
+        clock.realTime += InputSource is IFramePlayback { KeepsTime: true } ? unscaledDelta : RealDelta(unscaledDelta);
         clock.time += clock.deltaTime;
         if (paused)
         {
@@ -230,6 +241,9 @@ public class EngineHost : IDisposable
         // 9. drawing
         Draw();
     }
+
+    /// <summary>The delta the current frame runs with (known before its input is read), paused or not.</summary>
+    public float CurrentFrameDelta { get; private set; }
 
     /// <summary>How much real time passed; the headless host keeps it equal to the simulated delta.</summary>
     protected virtual double RealDelta(float unscaledDelta) => unscaledDelta;

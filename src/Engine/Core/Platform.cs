@@ -19,20 +19,37 @@ public sealed class RecordingUrlOpener : IUrlOpener
     public void Open(string url) => Opened.Add(url);
 }
 
+/// <summary>
+/// Watches the data folder for the app that holds it (one copy of a game per folder): checked before every use,
+/// it notices a folder deleted under the running game, makes it again when it can, and otherwise refuses it.
+/// </summary>
+public interface IDataFolderGuard
+{
+    /// <summary>Returns when <paramref name="path"/> may be written.</summary>
+    /// <exception cref="DataFolderLostException">It must not be written any more (the guard has said why, once).</exception>
+    void Check(string path);
+}
+
+/// <summary>The data folder was lost while the game ran (another copy took it over): nothing more is written there.</summary>
+public sealed class DataFolderLostException(string message) : IOException(message);
+
 /// <summary>Facts about where the game runs.</summary>
 public static class Platform
 {
     static EngineHost H => EngineHost.Current;
 
-    /// <summary>The folder for save files and logs; created on first use.</summary>
+    /// <summary>The folder for save files and logs; created on first use, and checked by the app's
+    /// <see cref="EngineHost.DataFolderGuard"/> at every use when it has one.</summary>
     /// <exception cref="InvalidOperationException">The app has not set <see cref="EngineHost.PersistentDataPath"/>.</exception>
+    /// <exception cref="DataFolderLostException">The folder was lost while the game ran and must not be written.</exception>
     public static string PersistentDataPath
     {
         get
         {
             var path = H.PersistentDataPath;
             if (string.IsNullOrEmpty(path)) throw new InvalidOperationException("No persistent data folder is set: the app sets EngineHost.PersistentDataPath.");
-            Directory.CreateDirectory(path);
+            if (H.DataFolderGuard is { } guard) guard.Check(path);
+            else Directory.CreateDirectory(path);
             return path;
         }
     }

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> triggers = new();
     readonly List<CharacterMover> movers = new();
     readonly List<PhysicsBody> bodies = new();
+    // Bodies with swept contacts that moved since the last step.
+    readonly List<PhysicsBody> swept = new();
     readonly List<Collider> rebuild = new();
     // Bodies out of the world's use, shapes stripped, at rest: handed out again before a new one is made, so
     // objects that come and go (pooled bolts, explosions) make no garbage in the backend.
@@ -514,6 +516,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (!moved && b.OffFrameColliders == 0) continue;
             if (moved)
             {
+                if (b.Placed && b.Owner is RigidBody { SweptContacts: true })
+                {
+                    b.SweepFrom = b.SyncedPosition;
+                    swept.Add(b);
+                }
                 SyncBodyIn(b, dt);
                 b.SyncedVersion = b.Frame.CleanPlacementVersion;
             }
@@ -566,6 +573,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         triggers.Clear();
         movers.Clear();
         bodies.Clear();
+        swept.Clear();
         ClearContacts();
         world?.Clear();
     }

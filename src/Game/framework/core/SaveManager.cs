@@ -39,16 +39,18 @@ public class SaveManager : Component
             return;
         }
         RemoveInterruptedWrite(path);
-        if (Directory.Exists(path))
+        var kind = FileEntries.KindOf(path);
+        if (kind == FileKind.Missing)
         {
-            // Nothing could ever be written over a folder: keep it (it may hold something) out of the way.
             saveContainer = NewContainer();
-            SetAsideUnreadable(path, "it is a folder, not a file");
             return;
         }
-        if (!File.Exists(path))
+        // Only a file (or a link to one) is opened: a named pipe would hold start-up until something wrote to it,
+        // and nothing could ever be written over a folder. Anything else is kept, untouched, out of the way.
+        if (NotASaveFile(path, kind) is { } what)
         {
             saveContainer = NewContainer();
+            SetAsideUnreadable(path, what);
             return;
         }
         SaveContainer loaded;
@@ -64,6 +66,8 @@ public class SaveManager : Component
         }
         loaded.appVersion = Platform.ApplicationVersion;
         loaded.isFirstLaunch = false;
+        if (SaveValues.Mend(loaded) is { } mended)
+            Log.Warning($"Save file {path} held values out of range: {mended}; playing on with those.");
         saveContainer = loaded;
     }
 
@@ -117,6 +121,12 @@ public class SaveManager : Component
             if (failing) Log.Info("The game is saved again.");
             failing = false;
         }
+        catch (DataFolderLostException)
+        {
+            // Another copy of the game has the folder now (the guard has said so): this one saves no more.
+            writesBlocked = true;
+            pending = false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (!failing) Log.Warning($"The game could not be saved ({e.Message}); the last save is kept and saving is tried again.");
@@ -124,13 +134,45 @@ public class SaveManager : Component
         }
     }
 
-    /// <summary>A temporary file beside the save is a write that never finished; the save itself is whole.</summary>
+    /// <summary>Why the entry at <paramref name="path"/> is not a save file to open, or null when it is one.</summary>
+    static string? NotASaveFile(string path, FileKind kind)
+    {
+        if (kind == FileKind.Regular) return null;
+        if (kind != FileKind.SymbolicLink) return $"it is {FileEntries.Describe(kind)}, not a file";
+        var target = FileEntries.TargetKindOf(path);
+        if (target == FileKind.Regular) return null;
+        var to = new FileInfo(path).LinkTarget;
+        return target == FileKind.Missing
+            ? $"it is a symbolic link to '{to}', which does not exist"
+            : $"it is a symbolic link to {FileEntries.Describe(target)} ('{to}'), not to a file";
+    }
+
+    /// <summary>
+    /// A temporary file beside the save is a write that never finished; the save itself is whole. Anything else of
+    /// that name (a folder) would make every save fail: it is kept out of the way like an unreadable save.
+    /// </summary>
     static void RemoveInterruptedWrite(string path)
     {
         var temp = SaveContainer.TemporaryPath(path);
-        if (!File.Exists(temp)) return;
-        try { File.Delete(temp); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var kind = FileEntries.KindOf(temp);
+        if (kind == FileKind.Missing) return;
+        if (kind is FileKind.Regular or FileKind.SymbolicLink)
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return;
+        }
+        var aside = FreeName(temp + ".unreadable");
+        try
+        {
+            if (kind == FileKind.Directory) Directory.Move(temp, aside);
+            else File.Move(temp, aside);
+            Log.Warning($"{Capitalized(FileEntries.Describe(kind))} named {Path.GetFileName(temp)} stood where saves are written; kept it as {Path.GetFileName(aside)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{Capitalized(FileEntries.Describe(kind))} named {Path.GetFileName(temp)} stands where saves are written and cannot be moved ({e.Message}); the game cannot save until it is gone.");
+        }
     }
 
     /// <summary>A fresh container in memory; the file is untouched until the next save.</summary>
@@ -142,7 +184,9 @@ public class SaveManager : Component
     static void SetAsideUnreadable(string path, string reason)
     {
         var aside = FreeName(path + ".unreadable");
-        if (Directory.Exists(path))
+        var kind = FileEntries.KindOf(path);
+        // A link to a folder is moved as a folder is (the link itself goes; what it leads to stays where it is).
+        if (kind == FileKind.Directory || (kind == FileKind.SymbolicLink && FileEntries.TargetKindOf(path) == FileKind.Directory))
         {
             try
             {
@@ -163,8 +207,10 @@ public class SaveManager : Component
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // A copy reads the file; only a plain file is read.
         try
         {
+            if (kind != FileKind.Regular) throw new IOException("it cannot be moved");
             File.Copy(path, aside);
             Log.Warning($"Save file {path} could not be read ({reason}); copied it to {Path.GetFileName(aside)} and started a new save.");
         }
@@ -175,10 +221,12 @@ public class SaveManager : Component
         }
     }
 
+    static string Capitalized(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
+
     static string FreeName(string wanted)
     {
         var name = wanted;
-        for (int i = 1; File.Exists(name) || Directory.Exists(name); i++) name = $"{wanted}-{i}";
+        for (int i = 1; FileEntries.KindOf(name) != FileKind.Missing; i++) name = $"{wanted}-{i}";
         return name;
     }
 

@@ -62,9 +62,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop the game; say so once.
+            // Analytics must never stop the game; say so once (a lost data folder has been reported already).
             if (warned) return;
             warned = true;
+            if (e is DataFolderLostException) return;
             Log.Warning($"Analytics events cannot be written ({e.Message}).");
         }
     }
