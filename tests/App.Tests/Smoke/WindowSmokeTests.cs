@@ -28,9 +28,10 @@ public class WindowSmokeTests : IDisposable
     (int Code, string Output) RunAppAt(string appDll, params string[] args)
     {
         var run = RunOnce(appDll, args);
-        // A busy X server now and then refuses a connection (the window library then crashes): try again after a
-        // short pause, a few times, before calling it a failure.
-        for (int attempt = 1; attempt < 5 && run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+        // A busy X server now and then refuses a connection (the game then says it cannot open the window): try
+        // again after a short pause, a few times, before calling it a failure.
+        for (int attempt = 1; attempt < 5 && run.Code is 1 or 139 && (run.Output.Contains("Failed to open display", StringComparison.Ordinal) ||
+             run.Output.Contains("Cannot open the display", StringComparison.Ordinal)); attempt++)
         {
             Thread.Sleep(300 * attempt);
             run = RunOnce(appDll, args);
