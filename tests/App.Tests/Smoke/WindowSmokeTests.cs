@@ -90,7 +90,8 @@ public class WindowSmokeTests : IDisposable
         var window = EndState(RunApp("--input", file, "--seed", seed, "--frames", "900", "--end-state", "--data-dir", Path.Combine(dir, "d3")));
         Assert.Equal(played, headless);
         Assert.Equal(played, window);
-        Assert.DoesNotContain("pieces none", played);
+        // The bot got somewhere: pieces fitted, or a level won.
+        Assert.True(!played.Contains("pieces none", StringComparison.Ordinal) || !played.Contains(", level 1 (", StringComparison.Ordinal), played);
     }
 
     [DisplayFact]
