@@ -81,6 +81,7 @@ public sealed class RaylibHost : EngineHost
         UpdateScreenSize();
 
         InputSource = new RaylibInput();
+        Rumble = new RaylibRumble();
         if (options.Audio)
         {
             audio = new RaylibAudio(this);
