@@ -31,6 +31,36 @@ public class PlayerTrackTests : GameTest
         Assert.Equal(pieces, mech.equipements);
     }
 
+    [Fact]
+    public void TheBarFillsWithTheWayFromTheStartToTheFinish()
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-straight.txt")));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        float Fill() => ScreenHUDHigh.Instance!.progressionBar.progressBarImage!.fillAmount;
+        host.Step(50);
+        Assert.Equal(0f, Fill());
+        var mech = Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
+        float last = 0f;
+        bool halfWay = false;
+        for (int i = 0; i < 1400 && !mech.isArrived; i++)
+        {
+            host.Step();
+            Assert.True(Fill() >= last, $"the bar went back from {last} to {Fill()}");
+            last = Fill();
+            if (!halfWay && mech.Node.Position.Z >= 140f)
+            {
+                halfWay = true;
+                Assert.InRange(Fill(), 0.48f, 0.52f);
+            }
+        }
+        host.Step();
+        Assert.True(mech.isArrived);
+        Assert.Equal(1f, Fill());
+    }
+
     // The keyboard's run steers with held arrows through the same doors as the mouse's drags.
     [Theory]
     [InlineData("mech-run.txt")]

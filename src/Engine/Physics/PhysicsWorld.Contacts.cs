@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
             }
             m.triggersCrossed.Clear();
         }
+        FindSweptOverlaps();
         foreach (var t in triggers) FindTriggerOverlaps(t);
 
         (triggerPrev, triggerNow) = (triggerNow, triggerPrev);

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> triggers = new();
     readonly List<CharacterMover> movers = new();
     readonly List<PhysicsBody> bodies = new();
+    // Bodies with swept contacts that moved since the last step.
+    readonly List<PhysicsBody> swept = new();
     readonly List<Collider> rebuild = new();
     /// <summary>Our shape for each backend shape id, so a contact finds its colliders without scanning bodies.</summary>
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
@@ -417,6 +419,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (!moved && b.OffFrameColliders == 0) continue;
             if (moved)
             {
+                if (b.Placed && b.Owner is RigidBody { SweptContacts: true })
+                {
+                    b.SweepFrom = b.SyncedPosition;
+                    swept.Add(b);
+                }
                 SyncBodyIn(b, dt);
                 b.SyncedVersion = b.Frame.CleanPlacementVersion;
             }
@@ -467,6 +474,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         triggers.Clear();
         movers.Clear();
         bodies.Clear();
+        swept.Clear();
         ClearContacts();
         world?.Clear();
     }

@@ -16,6 +16,7 @@ public sealed class RigidBody : Component
     [Setting] float sleepThreshold = DefaultSleepThreshold;
     [Setting] float sleepSpinThreshold = DefaultSleepThreshold;
     [Setting] float sleepDelay = DefaultSleepDelay;
+    [Setting] bool sweptContacts;
 
     /// <summary>Speed (units/s) and spin (rad/s) under which a body counts as at rest, by default.</summary>
     public const float DefaultSleepThreshold = 0.31622776f;
@@ -102,6 +103,18 @@ public sealed class RigidBody : Component
     {
         get => sleepDelay;
         set { sleepDelay = CheckedSleep(value, "A sleep delay is zero seconds or more."); if (body != null) ApplySleep(body.Body); }
+    }
+
+    /// <summary>
+    /// Swept contacts: a body whose node is moved farther between two steps than its colliders are thick (a fast
+    /// kinematic bolt, a frame that took long) still enters every trigger it passed through, and its own triggers
+    /// every collider they passed through, once each, at that step, as a character mover does. Off by default; the
+    /// sweep costs a few overlap tests per step while the body moves.
+    /// </summary>
+    public bool SweptContacts
+    {
+        get => sweptContacts;
+        set => sweptContacts = value;
     }
 
     static float CheckedSleep(float value, string rule) =>

@@ -4,7 +4,8 @@ using Type = Player_Gundam.EquipementType;
 
 /// <summary>
 /// Lays out a level template along the track (+z): the mech at the start, then doors, double doors,
-/// checkpoints, the finish, and any other template at a z position. Templates placed here are copied into
+/// checkpoints, the finish, and any other template at a z position. A level with a runner and a finish reports
+/// the runner's way to the finish on the HUD's bar. Templates placed here are copied into
 /// the level, so one template serves every level.
 /// </summary>
 public sealed class TrackBuilder
@@ -28,8 +29,21 @@ public sealed class TrackBuilder
     public SceneObject Place(SceneObject template, float z, float x = 0f, float yaw = 0f) =>
         SceneObject.Instantiate(template, new Vector3(x, 0f, z), Quaternion.CreateFromYawPitchRoll(yaw * MathEx.Deg2Rad, 0f, 0f), Root);
 
-    public Player_Gundam Mech(SceneObject mechTemplate, float z = 0f, float x = 0f) =>
-        Place(mechTemplate, z, x).GetComponent<Player_Gundam>()!;
+    public Player_Gundam Mech(SceneObject mechTemplate, float z = 0f, float x = 0f)
+    {
+        var mech = Place(mechTemplate, z, x).GetComponent<Player_Gundam>()!;
+        runner = mech.Node;
+        ReportProgress();
+        return mech;
+    }
+
+    // The runner and the finish, once both are placed, give the level its progress on the HUD's bar.
+    Node? runner, finish;
+
+    void ReportProgress()
+    {
+        if (runner != null && finish != null) LevelProgress.AddTo(Template, runner, finish);
+    }
 
     public TrackBuilder Door(float z, Type type, float x = 0f, bool burst = false)
     {
@@ -87,6 +101,8 @@ public sealed class TrackBuilder
         Chequer(node, new Vector3(0f, 5.6f, 0f), columns: 12, rows: 2, cell: 2 * half / 12, depth: 0.2f, upright: true);
         Chequer(node, new Vector3(0f, 0.01f, 0f), columns: 12, rows: 2, cell: GameEnvironment.TrackWidth / 12, depth: 0.02f, upright: false);
         Kit.Box(node, "Crown", new Vector3(2 * half + 0.6f, 0.3f, 0.6f), new Vector3(0f, 6.2f, 0f), "gold", bevel: 0.2f);
+        finish = node;
+        ReportProgress();
         return this;
     }
 

@@ -108,6 +108,29 @@ public class MechAttackTests : CombatFixture
     }
 
     [Fact]
+    public void APunchWhoseTargetComesInReachJustBeforeItsFiveSecondsStillBreaksIt()
+    {
+        var mech = Mech();
+        var enemy = SceneObject.Instantiate(EnemyTemplate.Build()).GetComponent<Enemy>()!;
+        enemy.Node.Position = new Vector3(0f, 0f, 60f);
+        host.Step();
+        mech.Attack();
+        host.StepSeconds(4.7f);
+        Assert.False(mech.hadPunched);
+        enemy.Node.Position = new Vector3(0f, 0f, 5f);
+        host.Step(2);
+        Assert.True(mech.hadPunched);
+        host.StepSeconds(0.4f);
+        Assert.Equal("DoActionMove", mech.DoAction?.Method.Name);
+        Assert.False(enemy.isBroken);
+        host.StepSeconds(0.2f);
+        Assert.True(enemy.isBroken);
+        host.StepSeconds(0.6f);
+        Assert.Contains("isReRunning", Triggers(mech, 0));
+        Assert.Equal("DoActionMove", mech.DoAction?.Method.Name);
+    }
+
+    [Fact]
     public void APunchCutShortByTheEndOfTheGameNeitherHitsNorSendsTheMechRunning()
     {
         var mech = Mech();

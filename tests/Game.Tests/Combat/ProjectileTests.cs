@@ -135,4 +135,18 @@ public class ProjectileTests : CombatFixture
         Assert.Equal(1000f - 2.5f, mech.life);
         Assert.Equal(1, Explosions);
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 60f)]
+    public void ABossBoltHitsTheMechOnceAtAnyFrameTime(float frame)
+    {
+        host.FrameDelta = frame;
+        var mech = Mech(new Vector3(0f, 0f, 11.3f));
+        Launch(enemyLaserTemplate, new Vector3(0f, 1.5f, 0f));
+        host.StepSeconds(0.8f);
+        Assert.Equal(1000f - 2.5f, mech.life);
+        Assert.Equal(1, Explosions);
+    }
 }

@@ -20,8 +20,7 @@ public static class CodeBuiltLevels
         t.Mech(mechTemplate, z: 0f);
         t.Door(40f, Type.head)
          .DoubleDoor(75f, Type.leg, Type.foot)
-         .Door(110f, Type.arm, x: -1.8f)
-         .Door(110f, Type.torso, x: 2.2f)
+         .DoubleDoor(110f, Type.arm, Type.torso)
          .DoubleDoor(150f, Type.forarm, Type.back, leftBurst: true)
          .Checkpoint(175f)
          .DoubleDoor(200f, Type.foot, Type.leg)

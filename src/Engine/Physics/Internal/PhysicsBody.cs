@@ -39,6 +39,9 @@ internal sealed class PhysicsBody
     /// <summary>The frame's placement version when it was last synced; unchanged means nothing to do this step.</summary>
     public int SyncedVersion = -1;
 
+    /// <summary>Where a body with swept contacts stood before the move of this step.</summary>
+    public Vector3 SweepFrom;
+
     public bool Moves => Owner != null;
     public bool IsDynamic => Owner is RigidBody { IsKinematic: false };
 

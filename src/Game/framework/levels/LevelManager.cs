@@ -64,7 +64,8 @@ public class LevelManager : Component
     public void ProgressToNextLevel()
     {
         AnalyticsManager.LevelProgressionEvent(ProgressionStatus.Complete);
-        SaveManager.saveContainer!.progression.level += 1;
+        var progression = SaveManager.saveContainer!.progression;
+        progression.level = SaveValues.NextLevel(progression.level);
         SaveManager.Save(true);
     }
 

@@ -141,7 +141,8 @@ public class LevelSettings
             Log.Error("No found the current Step Level World index.");
             return 0;
         }
-        int counter = N;
+        // The sequence repeats every round of the world list: walk within one round, however high the level.
+        int counter = N % StepsPerRound;
         int world = 0;
         while (true)
         {
@@ -155,13 +156,18 @@ public class LevelSettings
         }
     }
 
+    int StepsPerRound => worldLevels.Sum(StepCount);
+
     (int Number, int Index) WalkWorlds()
     {
-        int a = N, number = 1, index = 0;
+        // Whole rounds of the world list first (each adds every world to the count), then the walk within a round.
+        int perRound = StepsPerRound;
+        long rounds = N / perRound;
+        int a = N % perRound, number = 1, index = 0;
         while (true)
         {
             a -= StepCount(worldLevels[index]);
-            if (a < 0) return (number, index);
+            if (a < 0) return ((int)Math.Min(int.MaxValue, rounds * worldLevels.Count + number), index);
             number++;
             index = (index + 1) % worldLevels.Count;
         }

@@ -85,6 +85,8 @@ public static class ProjectileTemplates
         var body = so.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // A bolt covers several times its own size in a long frame: it still meets what lay on the way.
+        body.SweptContacts = true;
         var sphere = so.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.IsTrigger = true;

@@ -8,8 +8,9 @@ using Tovik;
 // of letting them fly on into the next one.
 public partial class Player_Gundam
 {
-    // The punch now under way: its delayed hit and return to running only act while it is still the mech's
-    // current action, so a game end, a defeat, the boss fight or a newer attack within that second cancel them.
+    // The punch now under way. Its hit lands on schedule unless the mech has been stopped meanwhile (the game's end,
+    // a defeat, the boss fight's staging); its return to running only acts while the punch is still the mech's
+    // current action (or the five-second limit has just sent it running), so a newer attack is not cut short.
     Action? currentPunch;
 
     partial void CheckAttackTestKeys()
@@ -168,6 +169,10 @@ public partial class Player_Gundam
 
     bool StillPunching(Action punch) => IsAlive && ReferenceEquals(DoAction, punch) && ReferenceEquals(currentPunch, punch);
 
+    // The punch's five seconds ran out after it had found its target: the mech runs already, its arm still swings.
+    bool RanOutOfTime(Action punch) =>
+        IsAlive && ReferenceEquals(currentPunch, punch) && elapsedTimeBigPunching >= 5f && DoAction == (Action)DoActionMove;
+
     void DoActionBigPunching()
     {
         elapsedTimeBigPunching += Time.DeltaTime;
@@ -185,7 +190,7 @@ public partial class Player_Gundam
         var punch = currentPunch!;
         Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() =>
         {
-            if (!StillPunching(punch)) return;
+            if (!IsAlive || DoAction == null) return;
             if (obstacle is { IsAlive: true } || enemy is { IsAlive: true }) GameFeel.Punch();
             if (obstacle != null && obstacle.IsAlive) obstacle.Break();
             else if (enemy != null && enemy.IsAlive) enemy.SetModeRagdoll();
@@ -194,9 +199,15 @@ public partial class Player_Gundam
         SetAnimatorTrigger("isBigPunching");
         Tweens.Sequence().AppendInterval(1f).AppendCallback(() =>
         {
-            if (!StillPunching(punch)) return;
-            SetAnimatorTrigger("isReRunning");
-            SetModeMove();
+            if (StillPunching(punch))
+            {
+                SetAnimatorTrigger("isReRunning");
+                SetModeMove();
+            }
+            else if (RanOutOfTime(punch))
+            {
+                SetAnimatorTrigger("isReRunning");
+            }
         });
     }
 }
