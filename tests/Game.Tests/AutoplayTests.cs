@@ -104,7 +104,7 @@ public class AutoplayTests : GameTest
     /// </summary>
     [Theory]
     [InlineData(700, "Level_Test")]
-    [InlineData(5400, "Level_Boss")]
+    [InlineData(5400, "Meadow_Coins")]
     public void ARecordedSessionReplaysToTheSameEndState(int frames, string lastLevel)
     {
         var file = new StringWriter();
