@@ -46,11 +46,11 @@ public class PlayedSoundsTests : GameTest
     public void TheCombatLevelSoundsItsAttacks()
     {
         var names = Play("combat-attacks.txt", 1750);
-        // The console's Level + and Close, the start tap; the bare mech punches a wall down, then an enemy; the
-        // fitted weapons zap, whoosh and blast after.
-        Assert.Equal(["Button", "Button", "Button", "Punch", "Explosion", "Punch", "Fit"], names[..7]);
-        Assert.Contains("Laser", names[7..]);
-        Assert.Contains("Missile", names[7..]);
+        // The console's Level + and Close, the start tap; the bare mech punches a wall down, then an enemy (each
+        // break a blast); the fitted weapons zap, whoosh and blast after.
+        Assert.Equal(["Button", "Button", "Button", "Punch", "Explosion", "Punch", "Explosion", "Fit"], names[..8]);
+        Assert.Contains("Laser", names[8..]);
+        Assert.Contains("Missile", names[8..]);
         Assert.True(Array.LastIndexOf(names, "Explosion") > Array.IndexOf(names, "Missile"));
         Assert.Empty(Errors);
     }
