@@ -57,6 +57,8 @@ public sealed class GameAssets
         }
         if (LanguageManager.HeaderLanguages(localization).Count == 0)
             throw new SettingsAssetException(path, "", "the header row names no language column");
+        if (LanguageManager.FindMalformedRow(localization) is { } bad)
+            throw new SettingsAssetException(path, "", $"line {bad.Line}: {bad.Problem}");
         return localization;
     }
 

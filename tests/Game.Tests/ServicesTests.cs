@@ -101,6 +101,28 @@ public class LocalizationTests : GameTest
     }
 
     [Fact]
+    public void AClientAskingForATextTheTableLacksShowsEmptyWithOneWarningForThatId()
+    {
+        Manager("Key,English\nhello,Hello\n");
+        UiText Client(int id)
+        {
+            var so = new SceneObject("Caption " + id);
+            var text = so.AddComponent<UiText>();
+            text.text = "old";
+            so.AddComponent<LanguageClient>().id = id;
+            return text;
+        }
+        var (a, b, c, d) = (Client(74), Client(74), Client(-1), Client(1));
+        host.Step();
+        Assert.Equal(("", "", "", "Hello"), (a.text, b.text, c.text, d.text));
+        var warnings = host.Log.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.StartsWith("Localized text 74 is missing: the table holds texts 0 to 1", warnings[0]);
+        Assert.StartsWith("Localized text -1 is missing", warnings[1]);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void AClientWithASetTextFillsThatOneAndFindsNoOther()
     {
         Manager("English\nHello\n");

@@ -216,6 +216,35 @@ public class SettingsAssetTests : GameTest
         Assert.Contains("cannot be read", Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir)).Message);
     }
 
+    // A row that would shift the texts after it stops start-up with its line named.
+    [Theory]
+    [InlineData("Key,English,French\na,A,Aa\nb,B\nc,C,Cc\n", "line 3: 2 cells where the header has 3")]
+    [InlineData("Key,English,French\na,A,Aa\nb,Hello, world,Bonjour\n", "line 3: 4 cells where the header has 3")]
+    [InlineData("Key,English,French\na,A,Aa\n\nc,C,Cc\n", "line 3: an empty row")]
+    [InlineData("Key,English,French\r\na,A,Aa\r\n\r\nc,C,Cc\r\n", "line 3: an empty row")]
+    [InlineData("Key,English,French\na,A,Aa\nb,Tap to pl", "line 3: 2 cells where the header has 3")]   // cut short
+    [InlineData("Key,English,French\na,A,Aa\nb", "line 3: 1 cell where the header has 3")]
+    public void AMalformedLocalizationRowNamesTheFileAndItsLine(string table, string problem)
+    {
+        CopyAssets(FileIn(""));
+        File.WriteAllText(FileIn(GameAssets.LocalizationFile), table);
+        var e = Assert.Throws<SettingsAssetException>(() => GameAssets.Load(dataDir));
+        Assert.Equal(FileIn(GameAssets.LocalizationFile), e.File);
+        Assert.StartsWith(problem, e.Problem);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("Key,English,French\na,A,Aa\nb,B,Bb\n")]
+    [InlineData("Key,English,French\r\na,A,Aa\r\nb,B,Bb\r\n")]
+    [InlineData("Key,English,French\na,A,Aa\nb,B,")]           // no final line feed, an empty last cell
+    public void AWellFormedTableLoads(string table)
+    {
+        CopyAssets(FileIn(""));
+        File.WriteAllText(FileIn(GameAssets.LocalizationFile), table);
+        Assert.Equal(table, GameAssets.Load(dataDir).Localization);
+    }
+
     [Fact]
     public void ANewSubLevelHasTheDefaultBackground()
     {

@@ -98,13 +98,13 @@ public class ScreenEnd : ScreenUI
         var progression = (SaveManager.saveContainer ?? throw new InvalidOperationException("No save container.")).progression;
         long a = collectedCoins;
         long c = progression.coins;
-        progression.coins += collectedCoins;
+        progression.coins = SaveValues.AddCoins(progression.coins, collectedCoins);
         SaveManager.Save(false);
         long s = StepFor(a);
         while (Time.TimeSinceLevelLoad < t0 + d && collectedCoins >= 1)
         {
             long k = Math.Min(s, collectedCoins);
-            c += k;
+            c = SaveValues.AddCoins(c, k);
             collectedCoins -= k;
             if (collectedCoinsText != null) collectedCoinsText.text = collectedCoins.ToString(CultureInfo.InvariantCulture);
             SetHudTotal(c);

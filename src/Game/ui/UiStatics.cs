@@ -8,5 +8,6 @@ internal static class UiStatics
         UIManager.ResetStatics();
         ScreenHUDHigh.Instance = null;
         ScreenEnd.Multiplicator = 1f;
+        UiTexts.ResetStatics();
     }
 }

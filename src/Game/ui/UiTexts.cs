@@ -3,22 +3,20 @@ using Engine;
 
 namespace Tovik;
 
-/// <summary>Localized texts for the screens: a text the table lacks shows as empty and logs one warning, so a
-/// short or broken table never takes a screen down.</summary>
+/// <summary>Localized texts for the screens and language clients: a text the table lacks shows as empty and logs
+/// one warning for its id, so a short table never takes a screen down nor fills the log.</summary>
 public static class UiTexts
 {
+    static HashSet<int> missing = new();
+
     public static string Get(int id)
     {
-        try
-        {
-            return LanguageManager.GetText(id);
-        }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
-        {
-            Log.Warning($"Localized text {id} is missing: {e.Message}");
-            return "";
-        }
+        if (LanguageManager.TryGetText(id, out var text, out var reason)) return text;
+        if (missing.Add(id)) Log.Warning($"Localized text {id} is missing: {reason}; it shows empty.");
+        return "";
     }
+
+    internal static void ResetStatics() => missing = new();
 
     /// <summary>A localized format with one placeholder; a malformed format shows as it is.</summary>
     public static string Format(int id, object value)

@@ -87,6 +87,19 @@ public class ScreenEndTests : UiTest
     }
 
     [Fact]
+    public void ARewardPastTheLargestCoinCountStopsThere()
+    {
+        Save.progression.coins = long.MaxValue - 10;
+        Boot();
+        gm.StartGame();
+        gm.EndGame(true);
+        ui.CollectButton.Click();
+        Assert.Equal(long.MaxValue, Save.progression.coins);
+        host.StepSeconds(1.1f);
+        Assert.Equal(long.MaxValue.ToString(), TextOf(ui.HudLow.totalCoinsText));
+    }
+
+    [Fact]
     public void WhenTheSecondRunsOutTheRestShowsAtOnce()
     {
         Boot();

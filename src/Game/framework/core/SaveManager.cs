@@ -66,6 +66,8 @@ public class SaveManager : Component
         }
         loaded.appVersion = Platform.ApplicationVersion;
         loaded.isFirstLaunch = false;
+        if (SaveValues.Mend(loaded) is { } mended)
+            Log.Warning($"Save file {path} held values out of range: {mended}; playing on with those.");
         saveContainer = loaded;
     }
 

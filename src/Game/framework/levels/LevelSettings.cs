@@ -88,12 +88,7 @@ public class LevelSettings
     /// <summary>Derives the effective mode (kept for the rest of the run), then tells whether its list has a level.</summary>
     public bool CheckHasLevels()
     {
-        if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
-            levelProgressionType = LevelProgressionType.Step;
-        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnStartScreen;
-        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnGameplay;
+        DeriveProgressionType();
 
         switch (levelProgressionType)
         {
@@ -105,6 +100,17 @@ public class LevelSettings
                 Log.Warning("ProgressionTypeNotSupported");
                 return false;
         }
+    }
+
+    /// <summary>The effective mode from the two display types (kept as it is when both are <c>None</c>).</summary>
+    public void DeriveProgressionType()
+    {
+        if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
+            levelProgressionType = LevelProgressionType.Step;
+        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
+            levelProgressionType = levelProgressionTypeOnStartScreen;
+        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
+            levelProgressionType = levelProgressionTypeOnGameplay;
     }
 
     bool IsWorldMode => levelProgressionType == LevelProgressionType.Step;
@@ -141,7 +147,8 @@ public class LevelSettings
             Log.Error("No found the current Step Level World index.");
             return 0;
         }
-        int counter = N;
+        // The sequence repeats every round of the world list: walk within one round, however high the level.
+        int counter = N % StepsPerRound;
         int world = 0;
         while (true)
         {
@@ -155,13 +162,18 @@ public class LevelSettings
         }
     }
 
+    int StepsPerRound => worldLevels.Sum(StepCount);
+
     (int Number, int Index) WalkWorlds()
     {
-        int a = N, number = 1, index = 0;
+        // Whole rounds of the world list first (each adds every world to the count), then the walk within a round.
+        int perRound = StepsPerRound;
+        long rounds = N / perRound;
+        int a = N % perRound, number = 1, index = 0;
         while (true)
         {
             a -= StepCount(worldLevels[index]);
-            if (a < 0) return (number, index);
+            if (a < 0) return ((int)Math.Min(int.MaxValue, rounds * worldLevels.Count + number), index);
             number++;
             index = (index + 1) % worldLevels.Count;
         }

@@ -48,7 +48,7 @@ public class CoinManager : Component
         var target = cam.ViewportToWorldPoint(new Vector3(0.95f, 0.95f, 1f));
         var progression = SaveManager.saveContainer!.progression;
         totalCoinsNumber = progression.coins;
-        progression.coins += listCoins.Count;
+        progression.coins = SaveValues.AddCoins(progression.coins, listCoins.Count);
         SaveManager.Save(false);
         for (int i = listCoins.Count - 1; i >= 0; i--)
         {

@@ -33,7 +33,7 @@ public class DebugConsole : Component
     public void SetNextLevel(bool _b)
     {
         var p = Save.progression;
-        if (_b) p.level += 1;
+        if (_b) p.level = SaveValues.NextLevel(p.level);
         else if (p.level > 1) p.level -= 1;
         UpdateDebugUI();
         SaveManager.Save(true);
@@ -42,8 +42,7 @@ public class DebugConsole : Component
     public void AddCoins(long _coins)
     {
         var p = Save.progression;
-        p.coins += _coins;
-        if (p.coins < 0) p.coins = 0;
+        p.coins = SaveValues.AddCoins(p.coins, _coins);
         UpdateDebugUI();
         SaveManager.Save(true);
     }

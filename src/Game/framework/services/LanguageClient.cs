@@ -15,7 +15,8 @@ public class LanguageClient : Component
 
     protected override void OnFirstTick()
     {
-        var text = LanguageManager.GetText(id);
+        // An id the table lacks shows empty (one warning for it), never the text the element had before.
+        var text = UiTexts.Get(id);
         if (isReplaceUnderscores) text = text.Replace('_', '\n');
         // A rich text is also a text: the plain one must be looked for by its exact kind.
         txt ??= GetComponentsInChildren<UiText>().FirstOrDefault(t => t is not UiRichText);

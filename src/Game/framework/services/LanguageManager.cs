@@ -69,6 +69,48 @@ public class LanguageManager : Component
         return manager.languagesSupported[manager.languageID].texts[_id];
     }
 
+    /// <summary>The text with that id, or false with the reason it cannot be served (no manager, no language
+    /// column, an id the table lacks).</summary>
+    public static bool TryGetText(int id, out string text, out string reason)
+    {
+        text = "";
+        if (Instance is not { } manager) reason = "no language manager has been created";
+        else if (manager.languageID >= manager.languagesSupported.Count) reason = "the table has no language column";
+        else
+        {
+            var texts = manager.languagesSupported[manager.languageID].texts;
+            if (id >= 0 && id < texts.Count)
+            {
+                text = texts[id];
+                reason = "";
+                return true;
+            }
+            reason = $"the table holds texts 0 to {texts.Count - 1}";
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The first row of a table that would shift the texts after it (a row whose cell count is not the header's,
+    /// or an empty row before the end), as its line number and what is wrong; null for a well-formed table. Rows are
+    /// split as the manager splits them: a cell cannot hold the column separator.
+    /// </summary>
+    internal static (int Line, string Problem)? FindMalformedRow(string table, char rowSeparator = '\n', char columnSeparator = ',')
+    {
+        var rows = table.Split(rowSeparator);
+        int columns = rows[0].Split(columnSeparator).Length;
+        // The text after a final row separator is no row.
+        int last = rows[^1].Length == 0 ? rows.Length - 1 : rows.Length;
+        for (int r = 1; r < last; r++)
+        {
+            if (rows[r].Length == 0 || rows[r] == "\r") return (r + 1, "an empty row would move every later text up by one id");
+            int cells = rows[r].Split(columnSeparator).Length;
+            if (cells != columns)
+                return (r + 1, $"{cells} cell{(cells == 1 ? "" : "s")} where the header has {columns} (a text cannot hold a comma)");
+        }
+        return null;
+    }
+
     internal static void ResetStatics() => Instance = null;
 }
 
