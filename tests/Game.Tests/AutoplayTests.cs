@@ -98,6 +98,44 @@ public class AutoplayTests : GameTest
         Assert.True(ScreenEnd.Multiplicator > 1f);
     }
 
+    [Theory]
+    [InlineData(false, true, 35.0, false, "ok")]
+    [InlineData(true, false, 31.0, false, "ok")]
+    [InlineData(true, true, 31.0, false, "MISS: the bare mech won")]
+    [InlineData(false, false, 35.0, false, "MISS: the bot lost")]
+    [InlineData(false, true, 19.9, false, "MISS: shorter than 20 s")]
+    [InlineData(false, true, 70.5, false, "MISS: longer than 70 s")]
+    [InlineData(true, false, 12.0, false, "ok")]
+    [InlineData(false, false, 180.0, true, "MISS: stuck")]
+    public void TheProofJudgesEachPlay(bool bare, bool won, double seconds, bool stuck, string verdict)
+    {
+        var play = new LevelPlay(3, 1, 3, LevelSettings.LevelType.Boss, "Level_Boss", bare, won, seconds, 4, 120, 900, 800, stuck);
+        var line = AutoplayRun.ProofLine(play, out bool ok);
+        Assert.EndsWith(verdict, line);
+        Assert.Equal(verdict == "ok", ok);
+        Assert.StartsWith("world  1 step  3  Boss    Level_Boss", line);
+    }
+
+    [Fact]
+    public void ASoakOverTheCatalogueFindsEveryLevelStartBackAtItsBaseline()
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step();
+        int catalogue = PlayWatch.CatalogueSize(LevelManager.Instance!.levelSettings);
+        // Two rounds set the baselines (the first builds what the game keeps); the third round's first level is compared.
+        using var run = new AutoplayRun(host, AutoplayRun.Kind.Soak, bare: false, levels: 2 * catalogue + 1, TextWriter.Null);
+        host.InputSource = run.Bot;
+        for (int i = 0; i < 60 * 60 * 3 * catalogue && !run.Done; i++) host.Step();
+        Assert.True(run.Done);
+        Assert.Empty(run.Watch.Leaks);
+        Assert.Equal(catalogue, run.Watch.Baselines.Count);
+        Assert.Equal(0, run.Finish(TextWriter.Null));
+        Assert.Empty(Errors);
+    }
+
     /// <summary>
     /// A whole session played by the bot on frames of uneven length (as a window has them) and recorded, then the
     /// file replayed on a fresh game and save: it ends in the same state, to the bit.

@@ -186,7 +186,7 @@ public sealed class AutoplayRun : IDisposable
         output.WriteLine(string.Create(inv, $"soak: managed heap peak {Mb(peaks.DefaultIfEmpty().Max())}, final {Mb(GC.GetTotalMemory(false))}; process peak {Mb(Process.GetCurrentProcess().PeakWorkingSet64)}"));
         output.WriteLine(string.Create(inv, $"soak: peak of the first 100 levels {Mb(firstPeak)}, of the last 100 {Mb(lastPeak)} ({growth * 100:+0.0;-0.0;0.0} %)"));
         output.WriteLine(string.Create(inv, $"soak: collections gen0 {GC.CollectionCount(0) - gcAtStart0}, gen1 {GC.CollectionCount(1) - gcAtStart1}, gen2 {GC.CollectionCount(2) - gcAtStart2}"));
-        output.WriteLine($"soak: at the last level start {Watch.LastStartCounts}; now {counts}; {Watch.Baselines.Count} levels' first starts kept as baselines");
+        output.WriteLine($"soak: at the last level start {Watch.LastStartCounts}; now {counts}; {Watch.Baselines.Count} levels compared with their start in the second round");
         foreach (var leak in Watch.Leaks.Take(10)) errors.WriteLine("error: " + leak);
         bool flat = n < 200 || growth <= 0.05;
         if (!flat) errors.WriteLine(string.Create(inv, $"error: memory grew {growth * 100:F1} % from the first 100 levels to the last 100."));

@@ -24,6 +24,7 @@ public sealed class PlayWatch : IDisposable
     readonly EngineHost host;
     readonly Action onFrame;
     readonly Dictionary<string, LiveCounts> baselines = new();
+    readonly Dictionary<string, int> starts = new();
     double startTime;
     long coinsAtStart;
     bool playing;
@@ -43,10 +44,12 @@ public sealed class PlayWatch : IDisposable
     /// <summary>Every level played to its end, in order.</summary>
     public List<LevelPlay> Plays { get; } = new();
 
-    /// <summary>Lines about levels whose start found more (or fewer) live objects than that level's first start.</summary>
+    /// <summary>Lines about levels whose start found more (or fewer) live objects than that level's baseline: its start
+    /// in the second round of the catalogue. The first round builds what the game keeps for good (each world's
+    /// dressing, the pools' parked copies), so a level's first start is no measure.</summary>
     public List<string> Leaks { get; } = new();
 
-    /// <summary>The counts at the latest level start, and at the first start of each level.</summary>
+    /// <summary>The counts at the latest level start, and each level's baseline.</summary>
     public LiveCounts LastStartCounts { get; private set; }
     public IReadOnlyDictionary<string, LiveCounts> Baselines => baselines;
 
@@ -93,8 +96,10 @@ public sealed class PlayWatch : IDisposable
         var counts = Count(host);
         LastStartCounts = counts;
         string name = LevelName();
-        if (!baselines.TryGetValue(name, out var first)) baselines[name] = counts;
-        else if (first != counts) Leaks.Add($"level {Plays.Count + 1} ({name}) started with {counts}; its first start had {first}");
+        int start = starts[name] = starts.GetValueOrDefault(name) + 1;
+        if (start == 2) baselines[name] = counts;
+        else if (start > 2 && baselines[name] != counts)
+            Leaks.Add($"level {Plays.Count + 1} ({name}) started with {counts}; its start in the second round had {baselines[name]}");
     }
 
     void Ended(bool won)

@@ -119,7 +119,7 @@ public class Boss : Component
             if (LaserTemplate == null) return;
             foreach (var point in LaserStartPoints)
                 if (point.IsAlive && point.SceneObject.ActiveInHierarchy)
-                    SceneObject.Instantiate(LaserTemplate, point.Position, point.Rotation);
+                    Projectile.Launch(LaserTemplate, point.Position, point.Rotation);
         }
     }
 
