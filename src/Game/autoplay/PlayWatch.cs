@@ -91,7 +91,8 @@ public sealed class PlayWatch : IDisposable
         playing = true;
         startTime = host.Clock.TimeD;
         coinsAtStart = SaveManager.saveContainer?.progression.coins ?? 0;
-        fight = null;
+        // Looked up once a level: most levels have no fight.
+        fight = LevelManager.Instance?.gameContainer is { ChildCount: > 0 } c ? c.GetChild(0).SceneObject.GetComponentInChildren<Bossfight>(includeInactive: true) : null;
         bossDead = false;
         var counts = Count(host);
         LastStartCounts = counts;
@@ -135,9 +136,8 @@ public sealed class PlayWatch : IDisposable
     {
         long heap = GC.GetTotalMemory(false);
         if (heap > peakThisLevel) peakThisLevel = heap;
-        if (!playing || bossDead) return;
-        fight ??= LevelManager.Instance?.gameContainer is { ChildCount: > 0 } c ? c.GetChild(0).SceneObject.GetComponentInChildren<Bossfight>(includeInactive: true) : null;
-        if (fight?.boss?.SceneObject.GetComponentInChildren<Boss>(includeInactive: true) is { isIdle: true, life: <= 0f })
+        if (!playing || bossDead || fight == null) return;
+        if (fight.boss?.SceneObject.GetComponentInChildren<Boss>(includeInactive: true) is { isIdle: true, life: <= 0f })
         {
             // Seen at the start of the frame after the one it died in.
             bossDead = true;
