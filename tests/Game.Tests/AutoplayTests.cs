@@ -80,6 +80,24 @@ public class AutoplayTests : GameTest
         Assert.All(host.Scenes.FindAll<Barrier>(), b => Assert.False(b.isKnocked));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(-2.5f)]
+    public void TheBotSidestepsAHostileBoltComingDownItsLine(float fromX)
+    {
+        var (mech, bot) = Track(t => t.Finish(150f));
+        var bolt = ProjectileTemplates.EnemyLaser(SceneObject.CreateTemplate("Explosion"));
+        host.Step(30);
+        // Aimed at the mech as it is launched, from as far ahead as a bolt flies in its second of life.
+        var shot = Projectile.Launch(bolt, new Vector3(fromX, 2f, mech.Node.Position.Z + 22f), Quaternion.Identity);
+        float lineAtLaunch = mech.Node.Position.X;
+        for (int i = 0; i < 90; i++) host.Step();
+        Assert.Equal(Player_Gundam.MaxLife, mech.life);
+        Assert.True(MathF.Abs(mech.Node.Position.X - lineAtLaunch) > 0.5f, "the mech never left the bolt's line");
+        Assert.False(shot.ActiveInHierarchy && shot.Node.Position.Z > mech.Node.Position.Z, "the bolt is still ahead");
+    }
+
     [Fact]
     public void TheBareBotAvoidsEveryDoor()
     {

@@ -170,6 +170,7 @@ public sealed class PlayWatch : IDisposable
         foreach (var scene in host.Scenes.Loaded)
             foreach (var root in scene.Roots)
                 objects += CountBelow(root.Node);
+        foreach (var root in host.Scenes.Kept.Roots) objects += CountBelow(root.Node);
         var physics = host.Physics as PhysicsWorld;
         return new LiveCounts(objects, physics?.BodyCount ?? 0, physics?.ColliderCount ?? 0);
     }
