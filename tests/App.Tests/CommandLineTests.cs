@@ -56,6 +56,11 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless", "--record", "{dir}")]
     [InlineData("--headless", "--record", "{dir}/file/x.txt")]
     [InlineData("--headless", "--record")]
+    [InlineData("--headless", "--watch")]                              // watches the file of --level-file
+    [InlineData("--headless", "--level-file", "{dir}/bad.txt", "--level", "3")]
+    [InlineData("--headless", "--level-file", "{dir}/bad.txt", "--demo")]
+    [InlineData("--headless", "--level", "3", "--demo")]
+    [InlineData("--headless", "--level")]
     public void BadCommandLinesGetOneErrorLineAndExitCode2(params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "10 jump\n");
