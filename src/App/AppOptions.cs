@@ -101,6 +101,20 @@ public sealed class AppOptions
         Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
 
+    /// <summary>
+    /// Whether these arguments play the game (so its templates are worth building before the command line is
+    /// checked): not the sandbox, help, the version or a sub-command, and not a command line that will be refused.
+    /// </summary>
+    public static bool PlaysTheGame(IReadOnlyList<string> args)
+    {
+        try
+        {
+            var o = Parse(args);
+            return !(o.Help || o.Version || o.Sandbox || o.Command.Count > 0);
+        }
+        catch (FormatException) { return false; }
+    }
+
     /// <summary>The same options with another frame count.</summary>
     public AppOptions WithFrames(long frames)
     {

@@ -5,7 +5,8 @@ using Tovik.Autoplay;
 
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
-content.StartBuildingAhead();
+// Not for the sandbox, help or a sub-command, which would never wait for them.
+if (AppOptions.PlaysTheGame(args)) content.StartBuildingAhead();
 AppRun.VersionLine = VersionLine;
 AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try

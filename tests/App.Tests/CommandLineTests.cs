@@ -114,6 +114,18 @@ public class CommandLineTests : IDisposable
         if (local != config) Assert.False(folder.StartsWith(config + Path.DirectorySeparatorChar, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--headless", "--frames", "10")]
+    [InlineData(false, "--sandbox")]
+    [InlineData(false, "--headless", "--sandbox")]
+    [InlineData(false, "--help")]
+    [InlineData(false, "--version")]
+    [InlineData(false, "new-asset", "BriskoGames/LevelSettings", "x.json")]
+    [InlineData(false, "--frames", "ten")]
+    public void OnlyARunThatPlaysTheGameBuildsItsTemplatesAhead(bool builds, params string[] args) =>
+        Assert.Equal(builds, AppOptions.PlaysTheGame(args));
+
     [Fact]
     public void HelpListsTheOptions()
     {
