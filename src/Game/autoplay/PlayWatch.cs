@@ -56,9 +56,20 @@ public sealed class PlayWatch : IDisposable
     /// <summary>The frame the last boss died in; null while none has.</summary>
     public long? BossDeathFrame { get; private set; }
 
-    /// <summary>Highest managed heap seen in each level played (sampled every frame), in bytes.</summary>
+    /// <summary>Highest managed heap seen in each level played (sampled every frame, garbage not yet collected
+    /// included), in bytes.</summary>
     public List<long> PeakMemoryPerLevel { get; } = new();
     long peakThisLevel;
+
+    /// <summary>When set, each level's end is followed by a full collection and the heap left is recorded: what the
+    /// game keeps, level after level.</summary>
+    public bool MeasureRetained { get; set; }
+
+    /// <summary>The managed heap left after a full collection at each level's end (with <see cref="MeasureRetained"/>).</summary>
+    public List<long> RetainedMemoryPerLevel { get; } = new();
+
+    /// <summary>Full collections the watch made itself to measure.</summary>
+    public int ForcedCollections { get; private set; }
 
     /// <summary>A level is being played (between its start and its end).</summary>
     public bool Playing => playing;
@@ -128,6 +139,11 @@ public sealed class PlayWatch : IDisposable
         // The reward is in the save by the time the collect resets the session.
         if (Plays.Count > 0 && Plays[^1].Coins == 0)
             Plays[^1] = Plays[^1] with { Coins = (SaveManager.saveContainer?.progression.coins ?? 0) - coinsAtStart };
+        if (MeasureRetained)
+        {
+            RetainedMemoryPerLevel.Add(GC.GetTotalMemory(forceFullCollection: true));
+            ForcedCollections++;
+        }
         if (Plays.Count > 0) LevelEnded?.Invoke(Plays[^1]);
         Resetting?.Invoke();
     }
