@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     // objects that come and go (pooled bolts, explosions) make no garbage in the backend.
     // One stack per motion type: the backend allocates when a body changes type.
     readonly Stack<PhysicsBody>[] spareBodies = [new(), new(), new()];
+    /// <summary>The most spare bodies kept of each motion type; more go back to the backend for good, so a run that
+    /// tears down more of one type than it builds (level after level) does not keep them all.</summary>
+    public const int MaxSpareBodies = 256;
     // Colliders whose body left while they stayed: they find their next owner (or a static body) before the
     // world is next used, so a body and its colliders leaving together make no static body in between.
     readonly List<Collider> homeless = new();
@@ -259,7 +262,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (world == null || world.IsDisposed) return;
         var jb = b.Body;
         // One still held by a joint or touching something is let go the usual way, so nothing of it carries over.
-        if (b.Colliders.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || b.NoCollide is { Count: > 0 })
+        // Static bodies are not kept: one handed out again kept its shapes out of the overlap queries of the
+        // triggers that came by later (a rebuilt level's enemies let the bolts through). They come and go with
+        // levels, not every frame, so nothing is lost by making them anew.
+        if (b.Colliders.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || b.NoCollide is { Count: > 0 }
+            || jb.MotionType == MotionType.Static)
         {
             world.Remove(jb);
             return;
@@ -274,9 +281,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.AffectedByGravity = true;
         jb.DeactivationThreshold = (RigidBody.DefaultSleepThreshold, RigidBody.DefaultSleepThreshold);
         jb.DeactivationTime = TimeSpan.FromSeconds(RigidBody.DefaultSleepDelay);
+        var spares = spareBodies[SpareIndex(jb.MotionType)];
+        if (spares.Count >= MaxSpareBodies)
+        {
+            world.Remove(jb);
+            return;
+        }
         jb.SetActivationState(false);
-        b.Reset(null, b.Frame, false);
-        spareBodies[SpareIndex(jb.MotionType)].Push(b);
+        // A spare holds nothing of the object it served: a torn-down level is not kept alive by it.
+        b.Reset(null, null!, false);
+        spares.Push(b);
     }
 
     void Attach(Collider c, PhysicsBody b)
