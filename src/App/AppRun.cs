@@ -108,6 +108,7 @@ public static class AppRun
 
         // Info lines go to the log file; the terminal gets warnings and errors (and the rest with --verbose).
         using var logFile = OpenLogFile(dataFolder, errors);
+        if (folderLock != null && logFile != null) folderLock.Retaken += logFile.Reopen;
         void ConfigureLog(EngineHost h)
         {
             h.Log.ClearSinks();
@@ -125,7 +126,7 @@ public static class AppRun
         void Prepare(EngineHost h)
         {
             if (options.Headless && (options.Window ?? RecordedScreen(script)) is { } size) (h.Screen.Width, h.Screen.Height) = size;
-            if (options.Seed is { } seed) h.Random.SetSeed(seed);
+            if (options.Seed is { } seed) h.Seed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
             h.DataFolderGuard = folderLock;
