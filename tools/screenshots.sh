@@ -64,6 +64,7 @@ shots=(
   "keyboard-run 40 1600x900 -"           # the start screen's hints once a key was used
   "keyboard-run 1500 540x960 -"          # the end screen with Collect focused by the keyboard
   "demo-win 400 540x960 --demo"          # the humanoid walks around the sentinels
+  "demo-win 1200 540x960 --demo"         # on up between the far sentinels
   "demo-lose 560 540x960 --demo"         # ... and bumps one
   "demo-first-person 400 540x960 --demo,--first-person"  # first person, twin sticks
   "sandbox-art 61 540x960 --sandbox"     # the art bench

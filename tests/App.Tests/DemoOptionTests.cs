@@ -31,7 +31,7 @@ public class DemoOptionTests : IDisposable
 
     [Theory]
     [InlineData("demo-lose.txt", 580, "Fail")]
-    [InlineData("demo-win.txt", 980, "Complete")]
+    [InlineData("demo-win.txt", 1700, "Complete")]
     public void TheDemoRunsEndTheLevelAsTheirScriptsSay(string script, int frames, string status)
     {
         var data = Path.Combine(dir, "D");

@@ -34,7 +34,7 @@ public class DemoRunTests : GameTest
     [Fact]
     public void TheWinningRunWalksAroundTheSentinelsToTheFinishAndTheCollectTapBuildsTheNextLevel()
     {
-        var player = Play("demo-win.txt", 980);
+        var player = Play("demo-win.txt", 1850);
         Assert.Equal(new[] { true }, ends);
         Assert.False(player.isDefeated);
         Assert.True(player.Node.Position.Z > DemoLevel.FinishZ - 1.5f, $"stopped at {player.Node.Position}");

@@ -13,10 +13,14 @@ public static class DemoLevel
     public const string TemplateName = "Level_Demo";
     /// <summary>The meadow's centre line, well off the runway so its side walls are out of reach and out of view.</summary>
     public static readonly Vector3 Origin = new(-60f, 0f, 0f);
-    public const float FinishZ = 30f;
-    public const float Width = 18f, Length = 54f;
+    public const float FinishZ = 68f;
+    public const float Width = 18f, Length = 92f;
     /// <summary>Where the sentinels stand, relative to the player's start.</summary>
-    public static IReadOnlyList<Vector3> EnemySpots { get; } = [new(-3f, 0, 9f), new(0.5f, 0, 15f), new(-1.5f, 0, 22f), new(4.2f, 0, 25f)];
+    public static IReadOnlyList<Vector3> EnemySpots { get; } = [
+        new(-3f, 0, 9f), new(0.5f, 0, 15f), new(-1.5f, 0, 22f), new(4.2f, 0, 25f),
+        // The far half: sentinels either side of the path, so the way up the middle stays open.
+        new(-4f, 0, 35f), new(3.8f, 0, 43f), new(-3.6f, 0, 51f), new(4.2f, 0, 59f),
+    ];
     /// <summary>The camera's place behind and above the player, and the rig's downward tilt.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 8f, -8f);
     public const float CameraTilt = 35f;
@@ -96,7 +100,7 @@ public static class DemoLevel
         meadow.SceneObject.AddComponent<BoxCollider>();
         Kit.Box(area, "Path", new Vector3(2.6f, 0.02f, FinishZ + 2f), new Vector3(0, 0.01f, FinishZ / 2 - 1f), "path");
         // Darker tufts scattered by a fixed pattern so every run looks the same.
-        for (int i = 0; i < 46; i++)
+        for (int i = 0; i < 80; i++)
         {
             float x = ((i * 37 % 17) / 16f - 0.5f) * (Width - 2f);
             float z = -6f + (i * 53 % 41) / 40f * (Length - 4f);
@@ -135,7 +139,7 @@ public static class DemoLevel
     /// <summary>Round trees beyond the fence.</summary>
     static void Scenery(Node area)
     {
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 36; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
             float x = side * (Width / 2 + 1.8f + (i * 7 % 5) * 0.9f);
