@@ -14,15 +14,42 @@ run=()
 shots=(
   "mech-run 200 540x960 -"               # the bare mech at the start of the run
   "mech-run 720 540x960 -"               # after three fits: bigger and dressed
-  "combat-attacks 395 540x960 -"         # the big punch on an enemy
-  "combat-attacks 625 540x960 -"         # the laser stream
-  "combat-attacks 1100 540x960 -"        # a burst
-  "combat-attacks 1580 540x960 -"        # missiles
-  "boss-win 1150 540x960 -"              # the boss fight
-  "boss-win 1340 540x960 -"              # the dead boss flung through the gates
-  "boss-win 1650 540x960 -"              # the victory screen
-  "boss-lose 1330 540x960 -"             # the boss's bolts on the bare mech
-  "boss-lose 1550 540x960 -"             # the defeat screen
+  "combat-attacks 425 540x960 -"         # the big punch on an enemy
+  "combat-attacks 655 540x960 -"         # the laser stream
+  "combat-attacks 1130 540x960 -"        # a burst
+  "combat-attacks 1610 540x960 -"        # missiles
+  "boss-lose 1506 540x960 -"             # the boss's bolts on a mech that never taps
+  "boss-lose 2211 540x960 -"             # the defeat screen
+  "boss-win 94 540x960 -"              # the start screen with the world's steps
+  "boss-win 465 540x960 -"             # a door choice
+  "boss-win 591 540x960 -"             # an attack
+  "boss-win 1347 540x960 -"            # the boss fight
+  "boss-win 2061 540x960 -"            # the end screen
+  "boss-win 94 1600x900 -"             # the start screen with the world's steps
+  "boss-win 465 1600x900 -"            # a door choice
+  "boss-win 591 1600x900 -"            # an attack
+  "boss-win 1347 1600x900 -"           # the boss fight
+  "boss-win 2061 1600x900 -"           # the end screen
+  "canyon-boss 124 540x960 -"          # the start screen with the world's steps
+  "canyon-boss 495 540x960 -"          # a door choice
+  "canyon-boss 630 540x960 -"          # an attack
+  "canyon-boss 1371 540x960 -"         # the boss fight
+  "canyon-boss 2121 540x960 -"         # the end screen
+  "canyon-boss 124 1600x900 -"         # the start screen with the world's steps
+  "canyon-boss 495 1600x900 -"         # a door choice
+  "canyon-boss 630 1600x900 -"         # an attack
+  "canyon-boss 1371 1600x900 -"        # the boss fight
+  "canyon-boss 2121 1600x900 -"        # the end screen
+  "frost-boss 154 540x960 -"           # the start screen with the world's steps
+  "frost-boss 579 540x960 -"           # a door choice
+  "frost-boss 423 540x960 -"           # an attack
+  "frost-boss 1519 540x960 -"          # the boss fight
+  "frost-boss 2308 540x960 -"          # the end screen
+  "frost-boss 154 1600x900 -"          # the start screen with the world's steps
+  "frost-boss 579 1600x900 -"          # a door choice
+  "frost-boss 423 1600x900 -"          # an attack
+  "frost-boss 1519 1600x900 -"         # the boss fight
+  "frost-boss 2308 1600x900 -"         # the end screen
   "session-flow 50 540x960 -"            # the start screen
   "session-flow 1450 540x960 -"          # the end screen
   "session-flow 1530 540x960 -"          # collect: the coins fly

@@ -5,6 +5,12 @@ using Type = Player_Gundam.EquipementType;
 
 // The cost of the simulation (everything but drawing) while the mech runs a track of 40 doors with 300 loose
 // debris bodies lying about, and what a frame allocates once running.
+// With --bot: the shipped run levels played by the bot through the whole game instead.
+if (args.Contains("--bot"))
+{
+    BotPlayBench.Run(["Level_Test", "Level_Combat"]);
+    return;
+}
 using var host = new HeadlessHost();
 PhysicsLayers.Apply();
 GameEnvironment.Build();

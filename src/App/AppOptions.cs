@@ -29,6 +29,16 @@ public sealed class AppOptions
     public bool FirstPerson { get; private set; }
     /// <summary>Turn the testers' mode on from the start (the keyboard test keys act in a running game).</summary>
     public bool Testers { get; private set; }
+    /// <summary>Write what is played to this file, in the <c>--input</c> format.</summary>
+    public string? Record { get; private set; }
+    /// <summary>Let the game's bot play: "full" takes the doors it wants, "bare" takes none; null: no bot.</summary>
+    public string? Autoplay { get; private set; }
+    /// <summary>With the bot: stop after this many level ends and report on the run (the soak).</summary>
+    public long? Levels { get; private set; }
+    /// <summary>Play every level of the catalogue with the bot (and every boss level bare), then report.</summary>
+    public bool Proof { get; private set; }
+    /// <summary>Print the game's state when the run ends (level, coins, the mech's pieces and place, the boss's death).</summary>
+    public bool EndState { get; private set; }
     /// <summary>A sub-command such as <c>new-asset</c>, with its arguments.</summary>
     public List<string> Command { get; } = new();
 
@@ -63,6 +73,15 @@ public sealed class AppOptions
           --testers          testers' mode from the start: the keyboard test keys act in a running game
                              (M, L, B, A, O, F on the mech, R on the enemies); opening the testers'
                              console turns it on too
+          --record FILE      write what is played (finger, keys, frame times) to FILE in the --input format;
+                             replay it with --input FILE --seed N (the seed is in the file's header)
+          --autoplay [bare]  let the bot play: it steers for the doors it wants, taps through the boss fight
+                             and collects; "bare" takes no door
+          --levels N         with --autoplay: stop after N level ends and report (frames per second, memory,
+                             collections, objects at each level start); without --data-dir on a fresh save
+          --proof            play every level of the catalogue with the bot and every boss level bare, headless
+                             on a fresh save; one line per play, exit code 1 on any miss
+          --end-state        print the game's state when the run ends
 
         In the window: F11 toggles full screen, Escape pauses.
         Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
@@ -73,6 +92,14 @@ public sealed class AppOptions
     {
         var copy = (AppOptions)MemberwiseClone();
         copy.Frames = frames;
+        return copy;
+    }
+
+    /// <summary>The same options on another data folder.</summary>
+    public AppOptions WithDataDir(string dir)
+    {
+        var copy = (AppOptions)MemberwiseClone();
+        copy.DataDir = dir;
         return copy;
     }
 
@@ -108,6 +135,14 @@ public sealed class AppOptions
                 case "--first-person": o.FirstPerson = true; break;
                 case "--testers": o.Testers = true; break;
                 case "--timings": o.Timings = true; break;
+                case "--record": o.Record = Value(); break;
+                case "--autoplay":
+                    // The mode is optional: "--autoplay bare" or "--autoplay" alone.
+                    o.Autoplay = i + 1 < args.Count && args[i + 1] is "bare" or "full" ? args[++i] : "full";
+                    break;
+                case "--levels": o.Levels = ParsePositiveLong(a, Value()); break;
+                case "--proof": o.Proof = o.Headless = true; break;
+                case "--end-state": o.EndState = true; break;
                 case "--timings-from": o.TimingsFrom = ParsePositiveLong(a, Value()); break;
                 case "--verbose": o.Verbose = true; break;
                 default:

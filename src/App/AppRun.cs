@@ -36,15 +36,19 @@ public static class AppRun
     public static Func<bool>? PauseOnFocusLoss { get; set; }
 
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
+    /// <param name="startRun">Starts what the game adds to a run for the options that ask for it (its bot, the
+    /// proof, the soak, the end state); it writes its report to the output it is given.</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
-        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null)
+        Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null,
+        Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun = null)
     {
         output ??= Console.Out;
         errors ??= Console.Error;
         StartupTimings? timings = args.Contains("--timings") ? new() : null;
         AppOptions options;
         ScriptedInput? script;
-        string? dataFolder;
+        string? dataFolder, scratchFolder = null;
+        StreamWriter? recording = null;
         string defaultFolder = defaultDataFolder ?? DataFolder.Default();
         try
         {
@@ -67,13 +71,29 @@ public static class AppRun
             if (options.Command.Count > 0 && runCommand != null) return runCommand(options.Command, output, errors);
             Validate(options);
             script = LoadScript(options.InputFile);
+            // The proof and the soak play many levels: on a save of their own unless told which folder to use.
+            if ((options.Proof || options.Levels != null) && options.DataDir == null) options = options.WithDataDir(scratchFolder = ScratchDataFolder());
             dataFolder = ChooseDataFolder(options.DataDir, defaultFolder, errors);
+            recording = OpenRecording(options.Record);
         }
         catch (FormatException e)
         {
             errors.WriteLine("error: " + e.Message);
+            if (scratchFolder != null) DataFolder.TryDelete(scratchFolder);
             return 2;
         }
+        try { return Start(options, script, dataFolder, defaultFolder, recording, registerGame, startRun, timings, output, errors); }
+        finally
+        {
+            recording?.Dispose();
+            if (scratchFolder != null) DataFolder.TryDelete(scratchFolder);
+        }
+    }
+
+    static int Start(AppOptions options, ScriptedInput? script, string? dataFolder, string defaultFolder, StreamWriter? recording,
+        Func<EngineHost, AppOptions, bool> registerGame, Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun, StartupTimings? timings,
+        TextWriter output, TextWriter errors)
+    {
 
         // From here a signal to stop ends the run after its frame, through the same quit as the player's.
         using var signals = ExitSignals.Install();
@@ -103,7 +123,7 @@ public static class AppRun
         bool game = false;
         void Prepare(EngineHost h)
         {
-            if (options.Headless && options.Window is { } size) (h.Screen.Width, h.Screen.Height) = size;
+            if (options.Headless && (options.Window ?? RecordedScreen(script)) is { } size) (h.Screen.Width, h.Screen.Height) = size;
             if (options.Seed is { } seed) h.Random.SetSeed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
@@ -127,14 +147,16 @@ public static class AppRun
             }
             else
             {
-                // Where the window was left last time, unless --window names a size.
+                // Where the window was left last time, unless --window names a size; a recorded session opens at
+                // the size it was played at, so its positions land on the same pixels.
+                var size = options.Window ?? RecordedScreen(script);
                 WindowPlacement? restore = null;
-                if (dataFolder != null && options.Window == null)
+                if (dataFolder != null && size == null)
                 {
                     restore = WindowSettingsFile.Read(dataFolder, out var warning);
                     if (warning != null) errors.WriteLine("warning: " + warning);
                 }
-                var window = new WindowOptions { Title = Title, Size = options.Window, Fullscreen = options.Fullscreen, Restore = restore, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
+                var window = new WindowOptions { Title = Title, Size = size, Fullscreen = options.Fullscreen, Restore = restore, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
                 host = RaylibHost.Open(window, Prepare, ConfigureLog);
                 timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
             }
@@ -152,19 +174,25 @@ public static class AppRun
 
         using (host)
         {
-            try { return RunGame(host, options, script, game, timings, signals, errors, dataFolder); }
+            try { return RunGame(host, options, script, game, timings, signals, output, errors, dataFolder, recording, startRun); }
             // However the run ends, the game gets to keep what it has not saved yet.
             finally { host.Quit(); }
         }
     }
 
-    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals, TextWriter errors,
-        string? dataFolder)
+    static int RunGame(EngineHost host, AppOptions options, ScriptedInput? script, bool game, StartupTimings? timings, ExitSignals signals,
+        TextWriter output, TextWriter errors, string? dataFolder, StreamWriter? recording, Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun)
     {
         {
             if (script != null) host.InputSource = script;
             if (game) host.Scenes.LoadNow(0);
             else host.Scenes.LoadNow(Sandbox.SandboxScene.Name);
+            var run = game && startRun != null ? startRun(host, options, output) : null;
+            if (run?.Input is { } bot) host.InputSource = bot;
+            // The recorder feeds the game from what it writes, so the session and its replay see the same input.
+            if (recording != null)
+                host.InputSource = new InputRecorder(host.InputSource, recording,
+                    [$"{Title}: a session recorded by --record; replay it exactly with --input FILE --seed {options.Seed ?? RandomSource.DefaultSeed}."]);
             var pause = PauseOverlay.Install(host);
             timings?.Mark("start-up scene built");
             if (timings != null)
@@ -184,6 +212,7 @@ public static class AppRun
             {
                 window.UrlOpener = new DesktopUrlOpener();
                 pause.QuitRequested += window.RequestClose;
+                if (run != null) host.InputSystems.Add(() => { if (run.Done) window.RequestClose(); });
                 if (timings != null)
                     window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
@@ -211,9 +240,36 @@ public static class AppRun
                     return 1;
                 }
             }
-            else RunHeadless((HeadlessHost)host, options.Frames, pause, signals);
+            else RunHeadless((HeadlessHost)host, options.Frames, pause, signals, run);
+            if (run != null) return run.Finish(output, errors);
         }
         return 0;
+    }
+
+    static (int, int)? RecordedScreen(ScriptedInput? script) => script?.ScreenSize(1) is { } s ? (s.Width, s.Height) : null;
+
+    /// <summary>Opens the file that <c>--record</c> writes; a file that cannot be made stops the run before it starts.</summary>
+    static StreamWriter? OpenRecording(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            if (Directory.Exists(path)) throw new FormatException($"--record '{path}' is a folder.");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--record cannot write '{path}': {e.Message}");
+        }
+    }
+
+    static string ScratchDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"mechrunner-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     /// <summary>The log file in the data folder, or null without a folder; one that cannot be written only warns.</summary>
@@ -251,6 +307,11 @@ public static class AppRun
     static void Validate(AppOptions o)
     {
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
+        if (o.Autoplay != null && o.InputFile != null) throw new FormatException("--autoplay and --input both give the input; use one of them.");
+        if (o.Levels != null && o.Autoplay == null) throw new FormatException("--levels counts the bot's levels; it needs --autoplay.");
+        if (o.Proof && (o.Autoplay != null || o.InputFile != null || o.Levels != null || o.Record != null || o.Sandbox || o.Demo || o.Frames != null))
+            throw new FormatException("--proof plays the whole catalogue by itself; it takes only --seed and --data-dir.");
+        if (o.Proof && (o.Window != null || o.Screenshot != null || o.Fullscreen || o.Fps != null)) throw new FormatException("--proof runs headless; it takes no window options.");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.Fullscreen) throw new FormatException("--fullscreen needs a window; it cannot be used with --headless.");
         if (o.TimingsFrom != null && !o.Timings) throw new FormatException("--timings-from counts frames for --timings; give --timings too.");
@@ -293,12 +354,26 @@ public static class AppRun
         return ScriptedInput.Parse(text, Path.GetFileName(path));
     }
 
-    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause, ExitSignals signals)
+    static void RunHeadless(HeadlessHost host, long? frames, PauseOverlay pause, ExitSignals signals, IGameRun? run)
     {
         pause.QuitRequested += signals.Request;
-        // No frame count: run until told to stop.
-        for (long i = 0; (frames == null || i < frames) && !signals.Requested; i++) host.Step();
+        // No frame count: run until told to stop, or until the game's run has done what it was asked.
+        for (long i = 0; (frames == null || i < frames) && !signals.Requested && run is not { Done: true }; i++) host.Step();
     }
+}
+
+/// <summary>What the game adds to a run (a bot, a watch over the levels played): the input it plays with, when
+/// the run has reached its end, and its report.</summary>
+public interface IGameRun
+{
+    /// <summary>The input to play with instead of the window's or the script's; null keeps those.</summary>
+    IInputSource? Input { get; }
+
+    /// <summary>The run has done what it was asked (its levels played); the app stops it.</summary>
+    bool Done { get; }
+
+    /// <summary>Writes the report and gives the exit code.</summary>
+    int Finish(TextWriter output, TextWriter errors);
 }
 
 /// <summary>The game could not start because of its own data (a bad settings asset); the message is one line.</summary>

@@ -66,6 +66,13 @@ public static class DataFolder
             return null;
         }
     }
+
+    /// <summary>Removes a folder the run made for itself; one that cannot be removed is left for the system's cleaning.</summary>
+    public static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>

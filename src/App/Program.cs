@@ -1,6 +1,7 @@
 using App;
 using Engine;
 using Tovik;
+using Tovik.Autoplay;
 
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
@@ -9,7 +10,7 @@ AppRun.VersionLine = VersionLine;
 AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try
 {
-    return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand);
+    return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand, startRun: StartRun);
 }
 catch (Exception e)
 {
@@ -55,9 +56,36 @@ static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferen
     }
 }
 
+// The bot, the proof, the soak and the end state, for the options that ask for them.
+static IGameRun? StartRun(EngineHost host, AppOptions options, TextWriter output)
+{
+    if (options.Proof) return new GameRun(new AutoplayRun(host, AutoplayRun.Kind.Proof, bare: false, 0, output), options.EndState, output, bot: true);
+    if (options.Autoplay != null)
+    {
+        var kind = options.Levels != null ? AutoplayRun.Kind.Soak : AutoplayRun.Kind.Play;
+        return new GameRun(new AutoplayRun(host, kind, options.Autoplay == "bare", options.Levels ?? 0, output), options.EndState, output, bot: true);
+    }
+    return options.EndState ? new GameRun(new AutoplayRun(host, AutoplayRun.Kind.Play, false, 0, output), true, output, bot: false) : null;
+}
+
 static int RunCommand(IReadOnlyList<string> command, TextWriter output, TextWriter errors)
 {
     var result = AssetCommands.Run(command);
     if (!string.IsNullOrEmpty(result.Message)) (result.ExitCode == 0 ? output : errors).WriteLine(result.ExitCode == 0 ? result.Message : "error: " + result.Message);
     return result.ExitCode;
+}
+
+/// <summary>The game's bot and its watch, as the app runs them.</summary>
+sealed class GameRun(AutoplayRun run, bool endState, TextWriter output, bool bot) : IGameRun
+{
+    public IInputSource? Input => bot ? run.Bot : null;
+    public bool Done => run.Done;
+
+    public int Finish(TextWriter _, TextWriter errors)
+    {
+        if (endState) output.WriteLine(run.Watch.EndState());
+        int code = run.Finish(errors);
+        run.Dispose();
+        return code;
+    }
 }

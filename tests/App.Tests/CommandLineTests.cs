@@ -47,6 +47,15 @@ public class CommandLineTests : IDisposable
     [InlineData("--screenshot", "{dir}/x.jpg", "--frames", "5")]
     [InlineData("--screenshot", "{dir}/folder.png", "--frames", "5")]
     [InlineData("--screenshot", "{dir}/file/x.png", "--frames", "5")]
+    [InlineData("--headless", "--levels", "5")]                         // counts the bot's levels: needs --autoplay
+    [InlineData("--headless", "--autoplay", "--levels", "0")]
+    [InlineData("--headless", "--autoplay", "--input", "{dir}/bad.txt")]  // two inputs
+    [InlineData("--proof", "--autoplay")]
+    [InlineData("--proof", "--frames", "10")]
+    [InlineData("--proof", "--window", "540x960")]
+    [InlineData("--headless", "--record", "{dir}")]
+    [InlineData("--headless", "--record", "{dir}/file/x.txt")]
+    [InlineData("--headless", "--record")]
     public void BadCommandLinesGetOneErrorLineAndExitCode2(params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "10 jump\n");
@@ -105,8 +114,21 @@ public class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--fps", "--screenshot", "--input", "--sandbox", "--testers" })
+        foreach (var opt in new[] { "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--fixed-dt", "--seed", "--fps", "--screenshot", "--input", "--sandbox", "--testers", "--record", "--autoplay", "--levels", "--proof", "--end-state" })
             Assert.Contains(opt, output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay", "bare", "--headless" }, "bare", true)]
+    [InlineData(new[] { "--autoplay", "--headless" }, "full", true)]
+    [InlineData(new[] { "--headless", "--autoplay" }, "full", true)]
+    [InlineData(new[] { "--proof" }, null, true)]
+    [InlineData(new[] { "--headless" }, null, true)]
+    public void TheBotsModeIsOptionalAndTheProofRunsHeadless(string[] args, string? mode, bool headless)
+    {
+        var o = AppOptions.Parse(args);
+        Assert.Equal(mode, o.Autoplay);
+        Assert.Equal(headless, o.Headless);
     }
 
     [Fact]

@@ -45,14 +45,18 @@ public sealed class ExitSaveTests : IDisposable
 
     bool SavedVibration => SaveContainer.Load(Path.Combine(dir, "D", "Save.s")).settings.isVibrationsOn;
 
-    /// <summary>Waits until the game has played past the toggle: the level it started after it has begun.</summary>
-    void WaitPastTheToggle(Process p)
+    /// <summary>Waits until the game has played past the toggle (the level it started after it has begun); false
+    /// when it ended first.</summary>
+    static bool WaitPastTheToggle(Process p, string analytics)
     {
-        var analytics = Path.Combine(dir, "D", "analytics.jsonl");
         var clock = Stopwatch.StartNew();
         while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60) && !StartSent(analytics)) Thread.Sleep(20);
-        Assert.False(p.HasExited, "the game ended before it was told to");
+        return !p.HasExited;
     }
+
+    // A busy X server now and then refuses a connection; the game then says it cannot open the window.
+    static bool DisplayRefused(bool window, int code, string err) =>
+        window && code == 1 && (err.Contains("Failed to open display", StringComparison.Ordinal) || err.Contains("Cannot open the display", StringComparison.Ordinal));
 
     static bool StartSent(string analytics)
     {
@@ -68,10 +72,15 @@ public sealed class ExitSaveTests : IDisposable
     [InlineData(false, "quit")]
     public void APendingSaveIsWrittenWhenTheRunEnds(bool window, string end)
     {
-        var p = end == "frames" ? Start(window, ToggleVibration, "--frames", "120") : Start(window, ToggleVibration + ThenQuit);
-        var (code, err) = Finish(p);
-        Assert.True(code == 0, err);
-        Assert.False(SavedVibration);
+        for (int attempt = 1; ; attempt++)
+        {
+            var p = end == "frames" ? Start(window, ToggleVibration, "--frames", "120") : Start(window, ToggleVibration + ThenQuit);
+            var (code, err) = Finish(p);
+            if (attempt < 5 && DisplayRefused(window, code, err)) { Thread.Sleep(300 * attempt); continue; }
+            Assert.True(code == 0, err);
+            Assert.False(SavedVibration);
+            return;
+        }
     }
 
     [DisplayTheory]
@@ -86,12 +95,22 @@ public sealed class ExitSaveTests : IDisposable
     [InlineData(false, 15, "--frames", "100000000")]
     public void APendingSaveIsWrittenWhenTheProcessIsToldToStop(bool window, int signal, params string[] args)
     {
-        var p = Start(window, ToggleVibration, args);
-        WaitPastTheToggle(p);
-        Assert.Equal(0, Kill(p.Id, signal));
-        var (code, err) = Finish(p);
-        Assert.True(code == 0, $"exit code {code}: {err}");
-        Assert.False(SavedVibration);
+        var analytics = Path.Combine(dir, "D", "analytics.jsonl");
+        for (int attempt = 1; ; attempt++)
+        {
+            var p = Start(window, ToggleVibration, args);
+            if (!WaitPastTheToggle(p, analytics))
+            {
+                var (early, why) = Finish(p);
+                if (attempt < 5 && DisplayRefused(window, early, why)) { Thread.Sleep(300 * attempt); continue; }
+                Assert.Fail($"the game ended before it was told to (exit code {early}): {why}");
+            }
+            Assert.Equal(0, Kill(p.Id, signal));
+            var (code, err) = Finish(p);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            Assert.False(SavedVibration);
+            return;
+        }
     }
 
     [DisplayTheory]

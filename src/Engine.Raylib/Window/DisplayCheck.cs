@@ -19,12 +19,27 @@ internal static class DisplayCheck
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
                 return null;
+            NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query);
             unsafe
             {
                 var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
                 if (display == IntPtr.Zero) return $"Cannot open the display '{name}'; use --headless to run without one.";
-                ((delegate* unmanaged<IntPtr, int>)close)(display);
+                try
+                {
+                    // The window's GL context comes through the display's GLX extension.
+                    if (query != IntPtr.Zero)
+                    {
+                        int opcode, firstEvent, firstError;
+                        var glx = "GLX\0"u8;
+                        fixed (byte* ext = glx)
+                            if (((delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)query)(display, ext, &opcode, &firstEvent, &firstError) == 0)
+                                return $"The display '{name}' offers no OpenGL (it has no GLX extension); use --headless to run without one.";
+                    }
+                }
+                finally { ((delegate* unmanaged<IntPtr, int>)close)(display); }
             }
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "The OpenGL library (libGL.so.1) is not installed; use --headless to run without one.";
+            NativeLibrary.Free(gl);
             return null;
         }
         finally { NativeLibrary.Free(lib); }

@@ -69,7 +69,9 @@ public sealed class RaylibHost : EngineHost
         // 540x960); the lit, flat-coloured shapes still read cleanly without it.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
-        RL.InitWindow(w, h, options.Title);
+        // Checked again right before the window: the display may have gone since the host was made.
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        WindowOpening.Guard(() => RL.InitWindow(w, h, options.Title));
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         RL.SetTargetFPS(0); // our pacer sleeps between frames
         bool restored = options.Size == null && options.Restore is { } r && TryRestore(r);

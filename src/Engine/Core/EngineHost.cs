@@ -176,6 +176,9 @@ public class EngineHost : IDisposable
         MakeCurrent();
         var clock = Clock;
         clock.FrameCount++;
+        // A recorded session brings the length of its frames with it.
+        if (InputSource is IFramePlayback playback && playback.FrameDelta(clock.FrameCount) is { } recorded) unscaledDelta = recorded;
+        CurrentFrameDelta = unscaledDelta;
 
         // 1. input (read before the clocks move, so a pause asked for by this frame's input holds this frame)
         Input.BeginFrame();
@@ -189,7 +192,9 @@ public class EngineHost : IDisposable
         clock.unscaledDeltaTime = gameDelta;
         clock.deltaTime = gameDelta * clock.TimeScale;
         clock.unscaledTime += gameDelta;
-        clock.realTime += RealDelta(unscaledDelta);
+        // A session recorded or played back keeps the wall clock on its frames' times too, so what the game times
+        // by it (a button's pop) goes the same way in the session and in its replay.
+        clock.realTime += InputSource is IFramePlayback { KeepsTime: true } ? unscaledDelta : RealDelta(unscaledDelta);
         clock.time += clock.deltaTime;
         if (paused)
         {
@@ -236,6 +241,9 @@ public class EngineHost : IDisposable
         // 9. drawing
         Draw();
     }
+
+    /// <summary>The delta the current frame runs with (known before its input is read), paused or not.</summary>
+    public float CurrentFrameDelta { get; private set; }
 
     /// <summary>How much real time passed; the headless host keeps it equal to the simulated delta.</summary>
     protected virtual double RealDelta(float unscaledDelta) => unscaledDelta;

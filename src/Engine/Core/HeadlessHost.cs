@@ -16,7 +16,13 @@ public sealed class HeadlessHost : EngineHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) RunFrame(FrameDelta);
+        for (int i = 0; i < frames; i++)
+        {
+            // A recorded session is played on the screen it was recorded on, so positions land on the same pixels.
+            if (InputSource is IFramePlayback playback && playback.ScreenSize(Clock.FrameCount + 1) is { } size)
+                (Screen.Width, Screen.Height) = size;
+            RunFrame(FrameDelta);
+        }
     }
 
     /// <summary>Steps until <paramref name="seconds"/> of unscaled time have passed.</summary>

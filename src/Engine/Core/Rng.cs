@@ -7,7 +7,10 @@ public sealed class RandomSource
 {
     uint s0, s1, s2, s3;
 
-    public RandomSource(int seed = 12345) => SetSeed(seed);
+    /// <summary>The seed a run starts from unless it is given another.</summary>
+    public const int DefaultSeed = 12345;
+
+    public RandomSource(int seed = DefaultSeed) => SetSeed(seed);
 
     public void SetSeed(int seed)
     {

@@ -85,6 +85,24 @@ public interface IInputSource
     void Poll(InputState state, long frame);
 }
 
+/// <summary>
+/// An input source that also knows how long each frame lasts and on what size of screen it was played: a recorded
+/// session played back. The host runs each frame with the source's frame time where it gives one, and the headless
+/// host takes its screen size, so the game sees the same frames as when the session was played.
+/// </summary>
+public interface IFramePlayback
+{
+    /// <summary>How long <paramref name="frame"/> lasts, in seconds; null to keep the host's own.</summary>
+    float? FrameDelta(long frame);
+
+    /// <summary>The screen's size in pixels at <paramref name="frame"/>; null when not known.</summary>
+    (int Width, int Height)? ScreenSize(long frame);
+
+    /// <summary>Whether the frames' times are a recording's (being recorded or played back): the host then keeps its
+    /// wall clock on them as well.</summary>
+    bool KeepsTime { get; }
+}
+
 /// <summary>Static access to the current host's input.</summary>
 public static class Input
 {

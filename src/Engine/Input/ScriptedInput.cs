@@ -8,9 +8,10 @@ namespace Engine;
 /// (for one frame) or held from one frame to another, and a gamepad is plugged in, leans its left stick and
 /// presses or holds buttons. Between events a held finger reports Stationary, and held keys, buttons and the
 /// stick stay as they were. Positions are normalized (0..1 from the bottom-left) and turned into pixels with the
-/// host's screen size.
+/// host's screen size. A recorded session also carries the length of its frames and the size of the screen it was
+/// played on (see <see cref="IFramePlayback"/>).
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IInputSource, IFramePlayback
 {
     public enum Kind { Down, Move, Up, Key, KeyDown, KeyUp, PadOn, PadOff, Stick, Button, ButtonDown, ButtonUp }
 
@@ -24,8 +25,59 @@ public sealed class ScriptedInput : IInputSource
     Vector2 fingerPos, stick;
     // Index of the first event not yet played: a long script costs only its own frame's events per frame.
     int cursor;
+    // From which frame on each frame lasts how long, and the screen's size from which frame on; in frame order.
+    readonly List<(long Frame, float Seconds)> frameTimes = new();
+    readonly List<(long Frame, int Width, int Height)> screens = new();
 
     public IReadOnlyList<Event> Events => events;
+    public IReadOnlyList<(long Frame, float Seconds)> FrameTimes => frameTimes;
+    public IReadOnlyList<(long Frame, int Width, int Height)> Screens => screens;
+
+    /// <summary>From <paramref name="frame"/> on, each frame lasts <paramref name="seconds"/>.</summary>
+    public ScriptedInput FrameTime(long frame, float seconds)
+    {
+        if (!(seconds > 0f) || !float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame lasts a positive, finite time.");
+        Insert(frameTimes, (frame, seconds), TimeFrame);
+        return this;
+    }
+
+    /// <summary>From <paramref name="frame"/> on, the script was played on a screen of this many pixels.</summary>
+    public ScriptedInput Screen(long frame, int width, int height)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "A screen has at least one pixel each way.");
+        Insert(screens, (frame, width, height), ScreenFrame);
+        return this;
+    }
+
+    static void Insert<T>(List<T> list, T item, Func<T, long> frameOf)
+    {
+        int i = list.Count;
+        while (i > 0 && frameOf(list[i - 1]) > frameOf(item)) i--;
+        list.Insert(i, item);
+    }
+
+    // The entry in force at a frame: the last one at or before it. Lists are short or read in order, so a
+    // binary search keeps a script of one frame time a frame cheap.
+    static int InForce<T>(List<T> list, long frame, Func<T, long> frameOf)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (frameOf(list[mid]) <= frame) lo = mid + 1; else hi = mid;
+        }
+        return lo - 1;
+    }
+
+    static readonly Func<(long Frame, float Seconds), long> TimeFrame = e => e.Frame;
+    static readonly Func<(long Frame, int Width, int Height), long> ScreenFrame = e => e.Frame;
+
+    public bool KeepsTime => frameTimes.Count > 0;
+
+    public float? FrameDelta(long frame) => InForce(frameTimes, frame, TimeFrame) is var i and >= 0 ? frameTimes[i].Seconds : null;
+
+    public (int Width, int Height)? ScreenSize(long frame) =>
+        InForce(screens, frame, ScreenFrame) is var i and >= 0 ? (screens[i].Width, screens[i].Height) : null;
 
     public ScriptedInput Down(long frame, float x, float y) => Add(new Event(frame, Kind.Down, new Vector2(x, y), Key.None));
     public ScriptedInput Move(long frame, float x, float y) => Add(new Event(frame, Kind.Move, new Vector2(x, y), Key.None));
@@ -67,6 +119,15 @@ public sealed class ScriptedInput : IInputSource
         // An event slipped in before the cursor belongs to a frame already played; it stays unplayed.
         if (i < cursor) cursor++;
         return this;
+    }
+
+    /// <summary>Forgets the events already played, so a source that adds its events as it goes (a recorder, a bot)
+    /// keeps only the frame at hand.</summary>
+    public void DropPlayed()
+    {
+        if (cursor == 0) return;
+        events.RemoveRange(0, cursor);
+        cursor = 0;
     }
 
     /// <summary>Index of the first event at or after <paramref name="frame"/>.</summary>
@@ -160,8 +221,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>
     /// Reads a script: one event a line, <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up</c>,
     /// <c>FRAME key NAME</c>, <c>FRAME keydown NAME</c>, <c>FRAME keyup NAME</c>, <c>FRAME pad on|off</c>,
-    /// <c>FRAME stick X Y</c>, <c>FRAME button NAME</c>, <c>FRAME buttondown NAME</c> or <c>FRAME buttonup NAME</c>;
-    /// blank lines and lines starting with '#' are skipped. Frames count from 1 and never go back, positions lie in
+    /// <c>FRAME stick X Y</c>, <c>FRAME button NAME</c>, <c>FRAME buttondown NAME</c> or <c>FRAME buttonup NAME</c>,
+    /// and from a recording <c>FRAME dt SECONDS</c> (each frame from this one on lasts that long) and
+    /// <c>FRAME screen W H</c> (the screen's size in pixels from this frame on); blank lines and lines starting with '#' are skipped. Frames count from 1 and never go back, positions lie in
     /// 0..1 and stick leans in -1..1, and events make sense in order (the finger down, moves, up, with the up in a
     /// later frame than the down; a key or button held before it is let go, and let go in a later frame; the pad's
     /// stick and buttons only while it is plugged in); anything else is refused with the line it is on.
@@ -248,8 +310,19 @@ public sealed class ScriptedInput : IInputSource
                     else if (verb == "buttondown") { buttonsDown[b] = frame; s.ButtonDown(frame, b); }
                     else s.Button(frame, b);
                     break;
+                case "dt" when parts.Length == 3:
+                    if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0f || dt > 1f)
+                        throw new FormatException($"{where}: a frame lasts more than 0 and at most 1 second, not '{parts[2]}'.");
+                    s.FrameTime(frame, dt);
+                    break;
+                case "screen" when parts.Length == 4:
+                    if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+                        w is < 1 or > 16384 || h is < 1 or > 16384)
+                        throw new FormatException($"{where}: a screen is W H in whole pixels from 1 to 16384, not '{parts[2]} {parts[3]}'.");
+                    s.Screen(frame, w, h);
+                    break;
                 default:
-                    throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up', 'FRAME key NAME', 'FRAME keydown NAME', 'FRAME keyup NAME', 'FRAME pad on|off', 'FRAME stick X Y' or 'FRAME button|buttondown|buttonup NAME'.");
+                    throw new FormatException($"{where}: expected 'FRAME down X Y', 'FRAME move X Y', 'FRAME up', 'FRAME key NAME', 'FRAME keydown NAME', 'FRAME keyup NAME', 'FRAME pad on|off', 'FRAME stick X Y', 'FRAME button|buttondown|buttonup NAME', 'FRAME dt SECONDS' or 'FRAME screen W H'.");
             }
         }
         return s;

@@ -9,7 +9,7 @@ namespace Engine;
 /// step. It rides on the nearest rigid body or character mover on its object or above it; with neither it is
 /// static. It is in the physics world while it is enabled and its object is active in a loaded scene.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IReusable
 {
     [Setting] bool isTrigger;
     [Setting] Vector3 center;
@@ -18,6 +18,9 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
     internal ColliderShape? shape;
+    // The shape kept from the collider's last time in the world, reused when it joins again unchanged.
+    internal ColliderShape? spareShape;
+    internal bool primitiveStale;
     internal int regId;
     internal int index = -1;
     internal int triggerIndex = -1;
@@ -65,8 +68,14 @@ public abstract class Collider : Component
     internal void ShapeChanged()
     {
         shapeDirty = true;
+        primitiveStale = true;
+        spareShape = null;
         world?.RebuildShape(this);
     }
+
+    /// <summary>A pooled collider is out of the world when it is reused; its kept shape is rebuilt if its settings
+    /// were changed meanwhile.</summary>
+    public virtual void ResetForReuse() { }
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.ForCurrentHost()?.Register(this);
 

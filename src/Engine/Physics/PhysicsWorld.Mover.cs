@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     internal void Move(CharacterMover m, Vector3 velocity, float dt)
     {
         if (m.ownBody == null || world == null || !(dt > 0f) || !JitterMath.IsFinite(velocity)) return;
+        SettleHomeless();
         var node = m.Node;
         var scale = node.LossyScale;
         float sxz = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)), sy = MathF.Abs(scale.Y);

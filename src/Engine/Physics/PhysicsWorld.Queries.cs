@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     bool PrepareRay(Vector3 origin, Vector3 direction, int layerMask, QueryTriggers triggersMode)
     {
         if (world == null || direction.LengthSquared() < 1e-12f || !JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction)) return false;
+        SettleHomeless();
         rayOrigin = origin;
         rayDirection = Vector3.Normalize(direction);
         rayMask = layerMask;

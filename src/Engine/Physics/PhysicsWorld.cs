@@ -22,6 +22,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     // Bodies with swept contacts that moved since the last step.
     readonly List<PhysicsBody> swept = new();
     readonly List<Collider> rebuild = new();
+    // Bodies out of the world's use, shapes stripped, at rest: handed out again before a new one is made, so
+    // objects that come and go (pooled bolts, explosions) make no garbage in the backend.
+    // One stack per motion type: the backend allocates when a body changes type.
+    readonly Stack<PhysicsBody>[] spareBodies = [new(), new(), new()];
+    // Colliders whose body left while they stayed: they find their next owner (or a static body) before the
+    // world is next used, so a body and its colliders leaving together make no static body in between.
+    readonly List<Collider> homeless = new();
     /// <summary>Our shape for each backend shape id, so a contact finds its colliders without scanning bodies.</summary>
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     int nextRegId;
@@ -53,6 +60,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public bool MultiThreaded { get; set; }
 
     public int BodyCount => bodies.Count;
+    /// <summary>Backend bodies kept for reuse.</summary>
+    public int SpareBodyCount => spareBodies[0].Count + spareBodies[1].Count + spareBodies[2].Count;
     public int ColliderCount => colliders.Count;
 
     World JWorld => world ??= CreateWorld();
@@ -69,6 +78,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void Register(Collider c)
     {
         if (c.regId != 0 || !c.IsAlive) return;
+        SettleHomeless();
         c.world = this;
         c.regId = ++nextRegId;
         c.index = colliders.Count;
@@ -91,6 +101,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (c.world != this || c.regId == 0) return;
         if (c.triggerIndex >= 0) RemoveTrigger(c);
+        if (c.body == null) homeless.Remove(c);
         Detach(c);
         RemoveAt(colliders, c.index, static (x, i) => x.index = i);
         c.index = -1;
@@ -110,6 +121,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void Register(RigidBody rb)
     {
         if (rb.body != null || !rb.IsAlive) return;
+        SettleHomeless();
         rb.world = this;
         rb.body = CreateBody(rb, rb.Node, upright: false);
         UpdateMotion(rb.body);
@@ -131,18 +143,42 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Colliders below a new body owner that have no nearer owner move onto it.</summary>
     void AdoptBelow(Component owner)
     {
-        foreach (var c in owner.SceneObject.GetComponentsInChildren<Collider>())
+        adopting.Clear();
+        owner.SceneObject.GetComponentsInChildren(adopting);
+        foreach (var c in adopting)
             if (c.world == this && c.regId != 0) Rehome(c);
+        adopting.Clear();
     }
 
-    /// <summary>An owner leaves: its riders find the next owner up or become static; the body goes.</summary>
+    readonly List<Collider> adopting = new();
+
+    /// <summary>An owner leaves: the body goes, and its riders wait to find the next owner up or become static
+    /// (<see cref="SettleHomeless"/>), unless they leave too in the meantime, as an object's colliders do when it is
+    /// deactivated or parked.</summary>
     void ReleaseRiders(PhysicsBody b)
     {
-        var riders = b.Colliders.ToArray();
-        foreach (var c in riders) Detach(c);
+        var riders = b.Colliders;
+        for (int i = riders.Count - 1; i >= 0; i--)
+        {
+            var c = riders[i];
+            Detach(c);
+            if (c.world == this && c.regId != 0 && c.IsAlive) homeless.Add(c);
+        }
         DestroyBody(b);
-        foreach (var c in riders)
-            if (c.world == this && c.regId != 0 && c.IsAlive) Attach(c, FindOwner(c) ?? CreateBody(null, c.Node, upright: false));
+    }
+
+    /// <summary>Riders left without a body take the next owner up or a static body of their own. Runs before the
+    /// world is stepped or queried, and as soon as a collider or body joins.</summary>
+    internal void SettleHomeless()
+    {
+        if (homeless.Count == 0) return;
+        for (int i = 0; i < homeless.Count; i++)
+        {
+            var c = homeless[i];
+            if (c.world == this && c.regId != 0 && c.IsAlive && c.body == null)
+                Attach(c, FindOwner(c) ?? CreateBody(null, c.Node, upright: false));
+        }
+        homeless.Clear();
     }
 
     void Rehome(Collider c)
@@ -158,8 +194,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         for (var n = c.Node; n != null; n = n.Parent)
         {
-            foreach (var comp in n.SceneObject.Components)
+            var components = n.SceneObject.components; // indexed: an enumerator through the interface is boxed
+            for (int i = 0; i < components.Count; i++)
             {
+                var comp = components[i];
                 if (comp is RigidBody { body: { } rb }) return rb;
                 if (comp is CharacterMover { ownBody: { } mb }) return mb;
             }
@@ -169,30 +207,76 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     PhysicsBody CreateBody(Component? owner, Node frame, bool upright)
     {
-        var jb = JWorld.CreateRigidBody();
-        var b = new PhysicsBody(jb, owner, frame, upright);
-        jb.Tag = b;
+        PhysicsBody b;
+        JBody jb;
+        var motion = owner == null ? MotionType.Static : owner is RigidBody { IsKinematic: false } ? MotionType.Dynamic : MotionType.Kinematic;
+        var spares = spareBodies[SpareIndex(motion)];
+        if (spares.Count > 0)
+        {
+            b = spares.Pop();
+            b.Reset(owner, frame, upright);
+            jb = b.Body;
+        }
+        else
+        {
+            b = NewBody(owner, frame, upright);
+            jb = b.Body;
+        }
         jb.Damping = (0f, AngularDamping); // no linear drag: an impulse gives exactly J/m
         jb.Position = frame.Position.ToJ();
         jb.Orientation = b.FrameRotation.ToJ();
         b.SyncedPosition = frame.Position;
         b.SyncedRotation = b.FrameRotation;
         b.Placed = true;
-        jb.MotionType = owner == null ? MotionType.Static : owner is RigidBody { IsKinematic: false } ? MotionType.Dynamic : MotionType.Kinematic;
-        jb.BeginCollide += a => { if (a.Body1 == jb) OnBeginCollide(a); };
-        jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
+        if (jb.MotionType != motion) jb.MotionType = motion;
+        jb.SetActivationState(true);
         b.Index = bodies.Count;
         bodies.Add(b);
         BodiesChanged();
         return b;
     }
 
+    // Apart from CreateBody: the handlers' closure would otherwise be made on every call, spare or not.
+    PhysicsBody NewBody(Component? owner, Node frame, bool upright)
+    {
+        var jb = JWorld.CreateRigidBody();
+        var b = new PhysicsBody(jb, owner, frame, upright);
+        jb.Tag = b;
+        jb.BeginCollide += a => { if (a.Body1 == jb) OnBeginCollide(a); };
+        jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
+        return b;
+    }
+
+    static int SpareIndex(MotionType m) => m switch { MotionType.Static => 0, MotionType.Kinematic => 1, _ => 2 };
+
+    /// <summary>Takes a body out of use. Its shapes are gone; it stays in the backend at rest, static and asleep
+    /// (costing nothing a step) until <see cref="CreateBody"/> hands it out again.</summary>
     void DestroyBody(PhysicsBody b)
     {
         RemoveAt(bodies, b.Index, static (x, i) => x.Index = i);
         b.Index = -1;
         BodiesChanged();
-        if (world != null && !world.IsDisposed) world.Remove(b.Body);
+        if (world == null || world.IsDisposed) return;
+        var jb = b.Body;
+        // One still held by a joint or touching something is let go the usual way, so nothing of it carries over.
+        if (b.Colliders.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || b.NoCollide is { Count: > 0 })
+        {
+            world.Remove(jb);
+            return;
+        }
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.Force = JVector.Zero;
+            jb.Torque = JVector.Zero;
+        }
+        jb.AffectedByGravity = true;
+        jb.DeactivationThreshold = (RigidBody.DefaultSleepThreshold, RigidBody.DefaultSleepThreshold);
+        jb.DeactivationTime = TimeSpan.FromSeconds(RigidBody.DefaultSleepDelay);
+        jb.SetActivationState(false);
+        b.Reset(null, b.Frame, false);
+        spareBodies[SpareIndex(jb.MotionType)].Push(b);
     }
 
     void Attach(Collider c, PhysicsBody b)
@@ -202,13 +286,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c.Node != b.Frame) b.OffFrameColliders++;
         c.shapeDirty = false;
         c.syncedVersion = -1;
-        var primitive = c.CreatePrimitive();
-        if (primitive != null)
+        var spare = c.primitiveStale ? null : c.spareShape;
+        c.spareShape = null;
+        c.primitiveStale = false;
+        var primitive = spare == null ? c.CreatePrimitive() : null;
+        if (spare != null || primitive != null)
         {
             c.syncedLocal = ColliderToBody(c, b);
             c.syncedScale = c.Node.LossyScale;
             var m = c.syncedLocal;
-            c.shape = new ColliderShape(c, primitive, m.Translation.ToJ(), JitterMath.Linear(m));
+            if (spare != null)
+            {
+                spare.Translation = m.Translation.ToJ();
+                spare.Transformation = JitterMath.Linear(m);
+                c.shape = spare;
+            }
+            else c.shape = new ColliderShape(c, primitive!, m.Translation.ToJ(), JitterMath.Linear(m));
             b.Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             shapesById[c.shape.ShapeId] = c.shape;
         }
@@ -224,6 +317,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             if (b.Body.IsValid) b.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             shapesById.Remove(c.shape.ShapeId);
+            // Kept for the collider's return, unless its size or centre changed (then it is built anew).
+            c.spareShape = c.shapeDirty || c.primitiveStale || !b.Body.IsValid ? null : c.shape;
             c.shape = null;
         }
         b.Colliders.Remove(c);
@@ -262,7 +357,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void UpdateMotion(PhysicsBody b)
     {
         var jb = b.Body;
-        jb.MotionType = b.IsDynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        var motion = b.IsDynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        if (jb.MotionType != motion) jb.MotionType = motion; // the backend allocates even when it stays the same
         BodiesChanged();
         if (!b.IsDynamic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         else UpdateMass(b);
@@ -410,6 +506,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public void Step(float dt)
     {
         if (world == null || !(dt > 0f)) return;
+        SettleHomeless();
         PurgeRetiredPairs();
         // Only nodes that moved since the last step are read: a resting or static body costs one compare.
         for (int i = 0; i < bodies.Count; i++)
@@ -463,12 +560,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         foreach (var c in colliders.ToArray())
         {
-            c.world = null; c.body = null; c.shape = null; c.regId = 0; c.index = -1; c.triggerIndex = -1;
+            c.world = null; c.body = null; c.shape = null; c.spareShape = null; c.regId = 0; c.index = -1; c.triggerIndex = -1;
             if (c is CharacterMover m) { m.ownBody = null; m.ResetMotion(); }
         }
         foreach (var b in bodies)
             if (b.Owner is RigidBody rb) { rb.body = null; rb.world = null; }
         ClearJoints();
+        foreach (var spares in spareBodies) spares.Clear();
+        homeless.Clear();
         colliders.Clear();
         shapesById.Clear();
         triggers.Clear();

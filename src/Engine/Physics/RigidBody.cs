@@ -8,7 +8,7 @@ namespace Engine;
 /// simulation and writes its node; a kinematic body follows its node and pushes dynamic bodies.
 /// Removing the component leaves the object where it is, static.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IReusable
 {
     [Setting] float mass = 1f;
     [Setting] bool isKinematic;
@@ -201,6 +201,13 @@ public sealed class RigidBody : Component
     {
         velocity = lastVelocity;
         angularVelocity = lastAngularVelocity;
+    }
+
+    /// <summary>Back to a new body's state for an instance pool: no velocity or force carried over.</summary>
+    public void ResetForReuse()
+    {
+        velocity = angularVelocity = Vector3.Zero;
+        pending = null;
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.ForCurrentHost()?.Register(this);

@@ -28,6 +28,13 @@ public class MeshRenderer : Renderer
 
     bool ownsMaterial;
 
+    /// <summary>A reused copy draws with the template's material again, and no flash carries over.</summary>
+    public override void ResetForReuse()
+    {
+        ownsMaterial = false;
+        OverrideMaterial = null;
+    }
+
     /// <summary>
     /// A material drawn in place of the renderer's own for a while (a hit's flash). Not cloned: a copy made
     /// mid-flash looks like the renderer's own material.

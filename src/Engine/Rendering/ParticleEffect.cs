@@ -9,7 +9,7 @@ namespace Engine;
 /// The node's scale scales the effect: the emitter's radius and cone, the particles' speed and their size
 /// (world-space particles take the scale they were born with, local-space ones follow the node as it changes).
 /// </summary>
-public sealed class ParticleEffect : Renderer, IReusable
+public sealed class ParticleEffect : Renderer
 {
     public float duration = 2f;
     public bool looping;
@@ -84,7 +84,7 @@ public sealed class ParticleEffect : Renderer, IReusable
     }
 
     /// <summary>Back to a new copy's state for an instance pool; the particle store is kept for the next burst.</summary>
-    public void ResetForReuse()
+    public override void ResetForReuse()
     {
         count = 0;
         clock.Restart();

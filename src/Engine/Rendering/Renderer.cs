@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Base of everything drawn in the 3D view. Registered with the host's renderers while active and enabled.</summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IReusable
 {
     protected internal sealed override void OnEnabled() => RenderRegistry.Current.Add(this);
     protected internal sealed override void OnDisabled() => RenderRegistry.Current.Remove(this);
@@ -17,6 +17,9 @@ public abstract class Renderer : Component
 
     /// <summary>The drawing order of this renderer: its material's queue, or transparent for effects.</summary>
     public abstract int RenderQueue { get; }
+
+    /// <summary>Back to a new copy's state for an instance pool (the settings are copied anew by the pool).</summary>
+    public virtual void ResetForReuse() { }
 
     /// <summary>A world-space sphere around what this renderer draws, for view culling.</summary>
     public abstract (Vector3 Center, float Radius) WorldBounds { get; }

@@ -97,7 +97,9 @@ public sealed class SceneObject
                 else Lifecycle.Deactivate(this);
             }
         }
-        foreach (var c in Node.Children) c.SceneObject.RefreshActive();
+        // Indexed: an enumerator through the read-only list would be boxed on every call.
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     // ---- components ----
@@ -377,7 +379,8 @@ public sealed class SceneObject
     {
         bool parentActive = Node.Parent == null ? !IsTemplate : Node.Parent.SceneObject.activeInHierarchy;
         activeInHierarchy = activeSelf && parentActive;
-        foreach (var c in Node.Children) c.SceneObject.ComputeActiveRaw();
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ComputeActiveRaw();
     }
 
     public override string ToString() => $"SceneObject({Name})";

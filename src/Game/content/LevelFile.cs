@@ -198,7 +198,7 @@ public sealed class LevelFile
                     r.Only(e, "kind", "z", "x", "shape", "count", "length", "bend");
                     string shape = e.TryGetProperty("shape", out _) ? r.String(e, "shape") : "line";
                     if (shape is not ("line" or "arc")) throw r.Fail("shape", $"unknown shape '{shape}'; use line or arc");
-                    float bend = r.Number(e, "bend", -HalfTrack, HalfTrack, 2.5f);
+                    float bend = r.Number(e, "bend", -2 * HalfTrack + 1f, 2 * HalfTrack - 1f, 2.5f);
                     float x = r.Number(e, "x", -HalfTrack + 0.5f, HalfTrack - 0.5f, 0f);
                     if (shape == "arc" && MathF.Abs(x + bend) > HalfTrack - 0.5f) throw r.Fail("bend", $"the arc's middle at x {x + bend:0.##} is off the track");
                     return new CoinsEntry

@@ -4,7 +4,8 @@ namespace Tovik;
 
 /// <summary>
 /// World pictures by name: the picture registry answers first (built-in pictures and PNG files); a name it does
-/// not know gets a code-drawn landscape of its own colour, so a world list never shows an empty frame.
+/// not know gets a code-drawn landscape of its own colour (a world's own colours when it names one of the game's
+/// looks), so a world list never shows an empty frame.
 /// </summary>
 public static class UiPictures
 {
@@ -34,6 +35,9 @@ public static class UiPictures
         var sky = Hsv(hue, 0.35f, 1f);
         var hill = Hsv(hue + 0.33f, 0.6f, 0.75f);
         var far = Hsv(hue + 0.3f, 0.4f, 0.9f);
+        // A world named after one of the game's looks is painted in its colours: its sky, its far hills, its ground.
+        if (WorldThemes.All.FirstOrDefault(t => t.Name == name) is { } theme)
+            (sky, far, hill) = (theme.Sky, theme.Props["far"], theme.Ground);
         const int size = 64;
         var tex = new PixelTexture(size, size);
         return tex.Fill((x, y) =>

@@ -66,7 +66,7 @@ public static class Display
     }
 
     // A polite stop lets Xvfb remove its lock and socket files; a kill would leave them behind.
-    static void Stop(Process p)
+    internal static void Stop(Process p)
     {
         try
         {
@@ -80,7 +80,7 @@ public static class Display
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int SendSignal(int pid, int signal);
 
-    static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

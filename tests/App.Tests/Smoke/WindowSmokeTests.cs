@@ -28,9 +28,10 @@ public class WindowSmokeTests : IDisposable
     (int Code, string Output) RunAppAt(string appDll, params string[] args)
     {
         var run = RunOnce(appDll, args);
-        // A busy X server now and then refuses a connection (the window library then crashes): try again after a
-        // short pause, a few times, before calling it a failure.
-        for (int attempt = 1; attempt < 5 && run.Code == 139 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+        // A busy X server now and then refuses a connection (the game then says it cannot open the window): try
+        // again after a short pause, a few times, before calling it a failure.
+        for (int attempt = 1; attempt < 5 && run.Code is 1 or 139 && (run.Output.Contains("Failed to open display", StringComparison.Ordinal) ||
+             run.Output.Contains("Cannot open the display", StringComparison.Ordinal)); attempt++)
         {
             Thread.Sleep(300 * attempt);
             run = RunOnce(appDll, args);
@@ -65,6 +66,31 @@ public class WindowSmokeTests : IDisposable
                 set.Add(r << 16 | g << 8 | b);
             }
         return set.Count;
+    }
+
+    /// <summary>
+    /// The bot plays in a window, whose frames last as long as they happen to, and the session is recorded; the file
+    /// replayed headless and in the window ends in the same state, to the last bit of the mech's position.
+    /// </summary>
+    [DisplayFact]
+    public void ASessionRecordedInTheWindowReplaysToTheSameEndStateHeadlessAndInTheWindow()
+    {
+        var file = Path.Combine(dir, "session.txt");
+        string EndState((int Code, string Output) run)
+        {
+            Assert.True(run.Code == 0, run.Output);
+            return run.Output.Split('\n').Single(l => l.StartsWith("end state: ", StringComparison.Ordinal));
+        }
+        var played = EndState(RunApp("--autoplay", "--frames", "900", "--record", file, "--end-state", "--data-dir", Path.Combine(dir, "d1")));
+        var text = File.ReadAllText(file);
+        // The window's own frame times, each written down; the recorded file is a valid input script.
+        Assert.True(text.Split('\n').Count(l => l.Contains(" dt ")) > 1, text[..Math.Min(400, text.Length)]);
+        var seed = text.Split('\n')[0].Split("--seed ")[1].TrimEnd('.', '\r');
+        var headless = EndState(RunApp("--headless", "--input", file, "--seed", seed, "--frames", "900", "--end-state", "--data-dir", Path.Combine(dir, "d2")));
+        var window = EndState(RunApp("--input", file, "--seed", seed, "--frames", "900", "--end-state", "--data-dir", Path.Combine(dir, "d3")));
+        Assert.Equal(played, headless);
+        Assert.Equal(played, window);
+        Assert.DoesNotContain("pieces none", played);
     }
 
     [DisplayFact]

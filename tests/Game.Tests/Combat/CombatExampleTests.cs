@@ -8,10 +8,12 @@ namespace Game.Tests.Combat;
 public class CombatExampleTests : GameTest
 {
     [Theory]
-    [InlineData("combat-attacks.txt", 2600, "Level_Combat", ProgressionStatus.Complete)]
-    [InlineData("boss-win.txt", 1700, "Level_Boss", ProgressionStatus.Complete)]
-    [InlineData("boss-lose.txt", 1700, "Level_Boss", ProgressionStatus.Fail)]
-    public void TheExampleStepsToItsLevelThroughTheConsoleAndPlaysItToItsEnd(string script, int frames, string level, ProgressionStatus outcome)
+    [InlineData("combat-attacks.txt", 2630, "Level_Combat", 7, ProgressionStatus.Complete)]
+    [InlineData("boss-win.txt", 2000, "Meadow_Boss", 6, ProgressionStatus.Complete)]
+    [InlineData("boss-lose.txt", 2150, "Meadow_Boss", 6, ProgressionStatus.Fail)]
+    [InlineData("canyon-boss.txt", 2050, "Canyon_Boss", 11, ProgressionStatus.Complete)]
+    [InlineData("frost-boss.txt", 2250, "Frost_Boss", 16, ProgressionStatus.Complete)]
+    public void TheExampleStepsToItsLevelThroughTheConsoleAndPlaysItToItsEnd(string script, int frames, string level, int number, ProgressionStatus outcome)
     {
         host.Screen.Width = 540;
         host.Screen.Height = 960;
@@ -25,11 +27,10 @@ public class CombatExampleTests : GameTest
             if (played == null && CharacterPlayer.Instance is { isMoving: true } mech) played = mech.Node.Parent!.Name;
         }
 
-        int number = Array.IndexOf(["Level_Combat", "Level_Boss"], level) + 2;
         var progression = analytics.Events.Where(e => e.Kind == "progression").Select(e => (e.Status, e.Name));
         Assert.Equal([(ProgressionStatus.Start, "Level" + number), (outcome, "Level" + number)], progression);
         Assert.Equal(level, played?.Replace("(Clone)", ""));
-        if (level == "Level_Boss" && outcome == ProgressionStatus.Complete) Assert.True(ScreenEnd.Multiplicator > 1f);
+        if (level.EndsWith("_Boss", StringComparison.Ordinal) && outcome == ProgressionStatus.Complete) Assert.True(ScreenEnd.Multiplicator > 1f);
         Assert.Empty(Errors);
     }
 }

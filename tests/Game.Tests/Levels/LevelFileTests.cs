@@ -161,3 +161,76 @@ public class LevelFileTests : GameTest
         return string.Join(" ", parts);
     }
 }
+
+/// <summary>The shipped catalogue: three worlds of steps, each step a shipped level file, looked up by the saved level.</summary>
+public class ShippedCatalogueTests : GameTest
+{
+    public static TheoryData<int, int, int, string, LevelSettings.LevelType> Steps()
+    {
+        var data = new TheoryData<int, int, int, string, LevelSettings.LevelType>();
+        string[][] worlds =
+        [
+            ["Level_Test", "Meadow_Crates", "Meadow_Coins", "Level_Demo", "Meadow_Forks", "Meadow_Boss"],
+            ["Level_Combat", "Canyon_Crossfire", "Canyon_Gold", "Canyon_Gauntlet", "Canyon_Boss"],
+            ["Frost_Armour", "Frost_Sweepers", "Frost_Crystals", "Frost_Fortress", "Frost_Boss"],
+        ];
+        int level = 1;
+        for (int w = 0; w < worlds.Length; w++)
+            for (int s = 0; s < worlds[w].Length; s++)
+            {
+                var name = worlds[w][s];
+                var type = name.EndsWith("_Boss", StringComparison.Ordinal) ? LevelSettings.LevelType.Boss
+                    : name is "Meadow_Coins" or "Canyon_Gold" or "Frost_Crystals" or "Level_Demo" ? LevelSettings.LevelType.Bonus
+                    : LevelSettings.LevelType.Normal;
+                data.Add(level++, w, s, name, type);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void EachShippedLevelHasItsWorldStepTypeAndLookInTheCatalogue(int level, int world, int step, string name, LevelSettings.LevelType type)
+    {
+        var settings = GameAssets.Load(AssetsDir).Levels;
+        CreateSaveManager();
+        // The file does not store the derived mode: the catalogue is in the world mode as soon as it is read.
+        Assert.Equal(LevelSettings.LevelProgressionType.Step, settings.levelProgressionType);
+        foreach (int round in new[] { 0, 1 })
+        {
+            Save.progression.level = level + round * 16;
+            Assert.Equal((world + 1 + round * 3, world, step), (settings.GetCurrentWorldNumber(), settings.GetCurrentWorldIndex(), settings.GetCurrentStepLevelWorldIndex()));
+            Assert.Equal(type, settings.GetCurrentLevelType());
+            Assert.Equal(type, settings.GetLevelTypeOnStepLevel(step));
+        }
+        Save.progression.level = level;
+        var template = settings.GetLevel()!;
+        Assert.Equal(name, template.Name);
+        Assert.Equal(world, WorldThemes.WorldOf(template));
+        Assert.Equal(type == LevelSettings.LevelType.Boss, template.GetComponentInChildren<Bossfight>() != null);
+        // The bonus steps are coin runs, but for the humanoid's walk on foot.
+        if (name != Tovik.Demo.DemoLevel.TemplateName)
+            Assert.Equal(type == LevelSettings.LevelType.Bonus, template.GetComponentsInChildren<TrackCoin>().Count >= 30);
+        Assert.Equal(WorldThemes.All[world].Name, settings.worldEnvironmentSprites[world]);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheFirstLevelBuiltShowsItsWorldAndStepAndTheNextLevelIsBuiltAheadWhileOneIsPlayed()
+    {
+        var folder = Path.Combine(dataDir, "assets");
+        CopyAssets(folder);
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        var refs = GameContent.CreateReferences(Path.Combine(folder, GameContent.LevelsFolder));
+        GameBoot.Register(host, folder, refs);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        for (int i = 0; i < 30; i++) host.Step();
+        var levels = LevelManager.Instance!;
+        Assert.Equal((1, 0, 0), (levels.currentWorldNumber, levels.currentWorldIndex, levels.currentStepLevelWorldIndex));
+        Assert.True(refs.IsBuilt("Level_Test"));
+        for (int i = 0; i < 600 && !refs.IsBuilt("Meadow_Crates"); i++) Thread.Sleep(10);
+        Assert.True(refs.IsBuilt("Meadow_Crates"));
+        Assert.False(refs.IsBuilt("Meadow_Coins"));
+        Assert.Empty(Errors);
+    }
+}

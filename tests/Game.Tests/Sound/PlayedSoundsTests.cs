@@ -33,7 +33,7 @@ public class PlayedSoundsTests : GameTest
     [Fact]
     public void TheBossFightThudsAtTheLandingThenFiresAndBlastsAndEndsWithTheFanfare()
     {
-        var names = Play("boss-win.txt", 1750);
+        var names = Play("boss-win.txt", 2000);
         int landing = Array.IndexOf(names, "BossLanding");
         Assert.Single(names, n => n == "BossLanding");
         Assert.DoesNotContain("Hurt", names[..landing]);
@@ -45,12 +45,12 @@ public class PlayedSoundsTests : GameTest
     [Fact]
     public void TheCombatLevelSoundsItsAttacks()
     {
-        var names = Play("combat-attacks.txt", 1750);
-        // The console's Level + and Close, the start tap; the bare mech punches a wall down, then an enemy; the
+        var names = Play("combat-attacks.txt", 1780);
+        // The console's six Level + and Close, the start tap; the bare mech punches a wall down, then an enemy; the
         // fitted weapons zap, whoosh and blast after.
-        Assert.Equal(["Button", "Button", "Button", "Punch", "Explosion", "Punch", "Fit"], names[..7]);
-        Assert.Contains("Laser", names[7..]);
-        Assert.Contains("Missile", names[7..]);
+        Assert.Equal([.. Enumerable.Repeat("Button", 8), "Punch", "Explosion", "Punch", "Fit"], names[..12]);
+        Assert.Contains("Laser", names[12..]);
+        Assert.Contains("Missile", names[12..]);
         Assert.True(Array.LastIndexOf(names, "Explosion") > Array.IndexOf(names, "Missile"));
         Assert.Empty(Errors);
     }

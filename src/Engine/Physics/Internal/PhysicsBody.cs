@@ -12,17 +12,31 @@ internal sealed class PhysicsBody
     public PhysicsBody(JBody body, Component? owner, Node frame, bool upright)
     {
         Body = body;
+        Reset(owner, frame, upright);
+    }
+
+    /// <summary>Makes a spare body (back from the world's spares) a new one for another owner.</summary>
+    public void Reset(Component? owner, Node frame, bool upright)
+    {
         Owner = owner;
         Frame = frame;
         Upright = upright;
+        Colliders.Clear();
+        NoCollide = null;
+        OffFrameColliders = 0;
+        Index = -1;
+        SyncedPosition = default;
+        SyncedRotation = Quaternion.Identity;
+        Placed = false;
+        SyncedVersion = -1;
     }
 
     public JBody Body { get; }
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
     /// <summary>The node whose placement is the body's placement.</summary>
-    public Node Frame { get; }
+    public Node Frame { get; private set; } = null!;
     /// <summary>Movers keep their capsule upright whatever way their node turns.</summary>
-    public bool Upright { get; }
+    public bool Upright { get; private set; }
     public readonly List<Collider> Colliders = new();
     /// <summary>Bodies held to this one by joints that keep them from colliding (one entry per joint).</summary>
     public List<PhysicsBody>? NoCollide;

@@ -154,6 +154,9 @@ public static partial class SettingsAssets
 
     static void ValidateLevels(LevelSettings l, string path, AssetReferences refs)
     {
+        // Read from its file, a catalogue is in its effective mode from the start: the first level built already
+        // knows its world and step, without the file having to store the derived mode.
+        l.DeriveProgressionType();
         int levels = l.simpleLevels.Count;
         for (int i = 0; i < l.simpleLevels.Count; i++)
             RequireLevel(l.simpleLevels[i], path, $"simpleLevels[{i}]", refs);

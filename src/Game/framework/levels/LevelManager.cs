@@ -57,6 +57,8 @@ public class LevelManager : Component
         DestroyPastLevel();
         var template = settings.GetLevel() ?? throw new InvalidOperationException("The current catalogue entry has no level template.");
         SceneObject.Instantiate(template, Container);
+        // The level after this one builds on a worker meanwhile, so the next reset finds it ready.
+        settings.NextEntry()?.Prepare();
         (GameManager.Instance ?? throw new InvalidOperationException("No game manager to announce the new level."))
             .LevelCreated();
     }

@@ -88,12 +88,7 @@ public class LevelSettings
     /// <summary>Derives the effective mode (kept for the rest of the run), then tells whether its list has a level.</summary>
     public bool CheckHasLevels()
     {
-        if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
-            levelProgressionType = LevelProgressionType.Step;
-        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnStartScreen;
-        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnGameplay;
+        DeriveProgressionType();
 
         switch (levelProgressionType)
         {
@@ -105,6 +100,17 @@ public class LevelSettings
                 Log.Warning("ProgressionTypeNotSupported");
                 return false;
         }
+    }
+
+    /// <summary>The effective mode from the two display types (kept as it is when both are <c>None</c>).</summary>
+    public void DeriveProgressionType()
+    {
+        if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
+            levelProgressionType = LevelProgressionType.Step;
+        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
+            levelProgressionType = levelProgressionTypeOnStartScreen;
+        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
+            levelProgressionType = levelProgressionTypeOnGameplay;
     }
 
     bool IsWorldMode => levelProgressionType == LevelProgressionType.Step;

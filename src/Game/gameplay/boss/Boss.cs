@@ -119,7 +119,7 @@ public class Boss : Component
             if (LaserTemplate == null) return;
             foreach (var point in LaserStartPoints)
                 if (point.IsAlive && point.SceneObject.ActiveInHierarchy)
-                    SceneObject.Instantiate(LaserTemplate, point.Position, point.Rotation);
+                    Projectile.Launch(LaserTemplate, point.Position, point.Rotation);
         }
     }
 
@@ -154,7 +154,10 @@ public class Boss : Component
         HapticManager.CallHaptic(HapticTypes.HeavyImpact);
         GameFeel.BossDied();
         timeToBeatBoss -= 1.5f;
-        ForceMultiplicator = Math.Clamp(1f - timeToBeatBoss / 5f, 0f, 1f);
+        // A tougher boss takes longer to beat by the same mech: its fight is timed against its life, so a quick
+        // fight flings it as far as a quick one against the usual boss.
+        float time = timeToBeatBoss * DefaultLife / MathF.Max(maxLife, DefaultLife);
+        ForceMultiplicator = Math.Clamp(1f - time / 5f, 0f, 1f);
         var mech = CharacterPlayer.Instance;
         if (mech != null && mech.IsAlive) mech.SetModeVoid();
         var rig = GameCameraController.Instance;

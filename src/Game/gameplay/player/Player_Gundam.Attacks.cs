@@ -57,7 +57,7 @@ public partial class Player_Gundam
         foreach (var point in MissileStartPoints)
         {
             if (point == null || !point.IsAlive || !point.SceneObject.ActiveInHierarchy) continue;
-            var missileObject = SceneObject.Instantiate(MissileTemplate, point.Position, point.Rotation, Node.Parent);
+            var missileObject = Projectile.Launch(MissileTemplate, point.Position, point.Rotation, Node.Parent);
             missileObject.Node.LocalScale = Vector3.Zero;
             missileObject.Node.TweenScale(Node.LocalScale, 1f);
             GameFeel.Missile();
@@ -73,7 +73,7 @@ public partial class Player_Gundam
         foreach (var point in points)
             if (point != null && point.IsAlive && point.SceneObject.ActiveInHierarchy)
             {
-                SceneObject.Instantiate(template, point.Position, point.Rotation, Node.Parent);
+                Projectile.Launch(template, point.Position, point.Rotation, Node.Parent);
                 GameFeel.Laser();
             }
     }

@@ -27,6 +27,6 @@ public class EnemyGunner : Component
         if (sinceShot < interval) return;
         sinceShot = 0f;
         var muzzle = Node.Position + new Vector3(0f, EnemyTemplate.Height * 0.7f, -0.6f);
-        SceneObject.Instantiate(boltTemplate, muzzle, Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f));
+        Projectile.Launch(boltTemplate, muzzle, Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f));
     }
 }
