@@ -56,6 +56,8 @@ shots=(
   "session-flow 1700 540x960 -"          # the next level's start screen (level 2)
   "session-flow 50 1600x900 -"           # the start screen in a wide window
   "session-flow 1450 1600x900 -"         # the end screen in a wide window
+  "keyboard-run 40 1600x900 -"           # the start screen's hints once a key was used
+  "keyboard-run 1500 540x960 -"          # the end screen with Collect focused by the keyboard
   "demo-win 400 540x960 --demo"          # the humanoid walks around the sentinels
   "demo-lose 560 540x960 --demo"         # ... and bumps one
   "demo-first-person 400 540x960 --demo,--first-person"  # first person, twin sticks

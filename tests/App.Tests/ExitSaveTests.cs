@@ -14,9 +14,10 @@ public sealed class ExitSaveTests : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("mr-exit-").FullName;
     public void Dispose() => Directory.Delete(dir, true);
 
-    // The gear on the start screen, the settings panel's vibration box and its close button, then a tap to play
+    // The gear on the start screen, the settings panel's sound box (the vibration one is hidden where nothing can
+    // vibrate) and its close button, then a tap to play
     // (whose analytics event tells the test the toggle is behind), and for Quit the pause menu.
-    const string ToggleVibration = "20 down 0.106 0.94\n22 up\n40 down 0.269 0.51\n42 up\n50 down 0.802 0.745\n52 up\n70 down 0.5 0.3\n72 up\n";
+    const string ToggleSound = "20 down 0.106 0.94\n22 up\n40 down 0.269 0.609\n42 up\n50 down 0.802 0.745\n52 up\n70 down 0.5 0.3\n72 up\n";
     const string ThenQuit = "90 key escape\n92 down 0.5 0.3906\n93 up\n";
 
     static string AppDll => WindowSmokeTests.AppDll();
@@ -43,7 +44,7 @@ public sealed class ExitSaveTests : IDisposable
         return (p.ExitCode, err.Result);
     }
 
-    bool SavedVibration => SaveContainer.Load(Path.Combine(dir, "D", "Save.s")).settings.isVibrationsOn;
+    bool SavedSound => SaveContainer.Load(Path.Combine(dir, "D", "Save.s")).settings.isSoundsOn;
 
     /// <summary>Waits until the game has played past the toggle (the level it started after it has begun); false
     /// when it ended first.</summary>
@@ -74,11 +75,11 @@ public sealed class ExitSaveTests : IDisposable
     {
         for (int attempt = 1; ; attempt++)
         {
-            var p = end == "frames" ? Start(window, ToggleVibration, "--frames", "120") : Start(window, ToggleVibration + ThenQuit);
+            var p = end == "frames" ? Start(window, ToggleSound, "--frames", "120") : Start(window, ToggleSound + ThenQuit);
             var (code, err) = Finish(p);
             if (attempt < 5 && DisplayRefused(window, code, err)) { Thread.Sleep(300 * attempt); continue; }
             Assert.True(code == 0, err);
-            Assert.False(SavedVibration);
+            Assert.False(SavedSound);
             return;
         }
     }
@@ -98,7 +99,7 @@ public sealed class ExitSaveTests : IDisposable
         var analytics = Path.Combine(dir, "D", "analytics.jsonl");
         for (int attempt = 1; ; attempt++)
         {
-            var p = Start(window, ToggleVibration, args);
+            var p = Start(window, ToggleSound, args);
             if (!WaitPastTheToggle(p, analytics))
             {
                 var (early, why) = Finish(p);
@@ -108,7 +109,7 @@ public sealed class ExitSaveTests : IDisposable
             Assert.Equal(0, Kill(p.Id, signal));
             var (code, err) = Finish(p);
             Assert.True(code == 0, $"exit code {code}: {err}");
-            Assert.False(SavedVibration);
+            Assert.False(SavedSound);
             return;
         }
     }

@@ -83,6 +83,7 @@ public sealed class RaylibHost : EngineHost
         UpdateScreenSize();
 
         InputSource = new RaylibInput();
+        Rumble = new RaylibRumble();
         if (options.Audio)
         {
             audio = new RaylibAudio(this);

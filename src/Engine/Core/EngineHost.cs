@@ -47,6 +47,9 @@ public class EngineHost : IDisposable
     public List<Action> InputSystems { get; } = new();
     public IPhysicsSystem? Physics { get; set; }
     public IAudioBackend Audio { get; set; } = new RecordingAudio();
+
+    /// <summary>The motors of the player's gamepad, where the platform drives them; none by default.</summary>
+    public IRumble Rumble { get; set; } = NoRumble.Instance;
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     /// <summary>The folder for save files and logs; the app sets it (see <see cref="Platform.DefaultDataFolder"/>).</summary>
     public string? PersistentDataPath { get; set; }

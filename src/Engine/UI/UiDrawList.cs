@@ -19,7 +19,7 @@ internal static class UiDrawList
     /// <summary>Fills <paramref name="into"/>; <paramref name="tints"/> and <paramref name="order"/> are scratch
     /// space the caller keeps between frames.</summary>
     internal static void Build(IReadOnlyList<Canvas> canvases, IReadOnlyList<UiSelectable> selectables, List<UiDrawItem> into,
-        Dictionary<UiGraphic, Color> tints, List<Canvas> order, UiSelectable? focused = null, float focusScale = 1f)
+        Dictionary<UiGraphic, Color> tints, List<Canvas> order, UiSelectable? focused = null, float focusScale = 1f, UiGraphic? focusRing = null)
     {
         into.Clear();
         tints.Clear();
@@ -36,7 +36,7 @@ internal static class UiDrawList
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.Apply();
-            Walk(canvas.Node, 1f, true, Press.Identity, tints, into, focused, focusScale);
+            Walk(canvas.Node, 1f, true, Press.Identity, tints, into, focused, focusScale, focusRing);
         }
     }
 
@@ -52,12 +52,13 @@ internal static class UiDrawList
     static readonly Color FocusTint = new(1f, 0.95f, 0.72f);
 
     static void Walk(Node node, float alpha, bool blocks, Press press, Dictionary<UiGraphic, Color> tints, List<UiDrawItem> into,
-        UiSelectable? focused, float focusScale)
+        UiSelectable? focused, float focusScale, UiGraphic? focusRing)
     {
         var so = node.SceneObject;
         if (!so.ActiveInHierarchy || !so.IsAlive) return;
 
         UiGraphic? graphic = null;
+        bool isFocused = false;
         var components = so.Components;
         for (int i = 0; i < components.Count; i++) // by index: a foreach over the interface would box its enumerator every frame
         {
@@ -74,6 +75,7 @@ internal static class UiDrawList
                     break;
                 case UiSelectable s when s == focused:
                     press = press.Around(press.Apply(new Vector2(node.Position.X, node.Position.Y)), focusScale);
+                    isFocused = true;
                     break;
                 case UiGraphic gr when graphic == null:
                     graphic = gr;
@@ -92,6 +94,16 @@ internal static class UiDrawList
         }
 
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, press, tints, into, focused, focusScale);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, press, tints, into, focused, focusScale, focusRing);
+
+        // The focus ring goes round the focused widget, over it and its children, a little outside its edge.
+        if (isFocused && focusRing != null)
+        {
+            var r = UiLayout.ScreenRectOf(node);
+            float ppu = UiLayout.PixelsPerUnit(node) * press.S;
+            float pad = 16f * ppu;
+            var ring = Rect.FromMinMax(press.Apply(r.Min) - new Vector2(pad), press.Apply(r.Max) + new Vector2(pad));
+            into.Add(new UiDrawItem(focusRing, ring, ring, alpha, Color.White, ppu, false));
+        }
     }
 }

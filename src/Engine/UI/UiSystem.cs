@@ -85,6 +85,22 @@ public sealed class UiSystem
     /// <summary>How much larger the focused widget is drawn (it breathes a little around this).</summary>
     public float FocusScale { get; set; } = 1.08f;
 
+    UiImage? focusRing;
+
+    /// <summary>The ring drawn round the focused widget: a gold frame on an object of its own, outside every
+    /// canvas (so only the focus draws it) and kept across scene loads.</summary>
+    UiImage FocusRing()
+    {
+        if (focusRing is { IsAlive: true }) return focusRing;
+        var so = new SceneObject("FocusRing");
+        host.Scenes.KeepAcrossLoads(so);
+        focusRing = so.AddComponent<UiImage>();
+        focusRing.picture = PictureRegistry.Default.Get("frame");
+        focusRing.color = new Color(1f, 0.84f, 0.29f);
+        focusRing.raycastTarget = false;
+        return focusRing;
+    }
+
     UiFocusScope? ActiveScope()
     {
         UiFocusScope? best = null;
@@ -199,7 +215,8 @@ public sealed class UiSystem
         selectables.RemoveAll(static s => !s.IsAlive);
         canvases.RemoveAll(static c => !c.IsAlive);
         float focusScale = FocusScale + 0.025f * MathF.Sin((float)host.Clock.RealtimeD * 5f);
-        UiDrawList.Build(canvases, selectables, items, tints, canvasOrder, ShowsFocus ? Focused : null, focusScale);
+        bool shows = ShowsFocus;
+        UiDrawList.Build(canvases, selectables, items, tints, canvasOrder, shows ? Focused : null, focusScale, shows ? FocusRing() : null);
         return new(items);
     }
 

@@ -2,7 +2,8 @@ using Engine;
 
 namespace Tovik;
 
-/// <summary>Sound and vibration toggles kept in the save, and the button that opens the game's store page.</summary>
+/// <summary>Sound and vibration toggles kept in the save, and the button that opens the game's store page. The
+/// vibration toggle shows only while something can vibrate (a gamepad whose motors the platform drives).</summary>
 public class ScreenSettings : ScreenUI
 {
     public const string ScreenName = "SettingsScreen";
@@ -14,7 +15,26 @@ public class ScreenSettings : ScreenUI
 
     static SaveContainer Save => SaveManager.saveContainer ?? throw new InvalidOperationException("No save container: the save manager has not been created.");
 
-    protected override void OnFirstTick() => InitSettings();
+    protected override void OnFirstTick()
+    {
+        InitSettings();
+        ShowVibrationWhereItCanBeFelt();
+    }
+
+    protected override void OnTick() => ShowVibrationWhereItCanBeFelt();
+
+    public override void ShowScreen(bool _b)
+    {
+        base.ShowScreen(_b);
+        ShowVibrationWhereItCanBeFelt();
+    }
+
+    void ShowVibrationWhereItCanBeFelt()
+    {
+        if (toggleVibration == null || !toggleVibration.IsAlive) return;
+        bool can = EngineHost.Current.Rumble.Available;
+        if (toggleVibration.SceneObject.ActiveSelf != can) toggleVibration.SceneObject.SetActive(can);
+    }
 
     void InitSettings()
     {

@@ -69,6 +69,7 @@ public sealed class UiFocusTests : UiFixture
     public void TheFocusShowsOnlyAfterTheKeyboardAndTheKeysUsedAreTheScreens()
     {
         Assert.False(Ui_.ShowsFocus);
+        Assert.Null(Ring());
         var faceBefore = DrawnRect(b);
         TapAt(new Vector2(900, 1800)); // the mouse, away from every widget
         Assert.False(Ui_.ShowsFocus);
@@ -77,8 +78,17 @@ public sealed class UiFocusTests : UiFixture
         Keys(Key.Left);
         Assert.True(Ui_.ShowsFocus);
         Assert.True(DrawnRect(a).Width > faceBefore.Width, "the focused widget is drawn larger");
+        var ring = Assert.IsType<UiDrawItem>(Ring());
+        Assert.True(ring.ScreenRect.Width > DrawnRect(a).Width && ring.ScreenRect.Center == DrawnRect(a).Center, "a ring goes round it");
         Keys(Key.Enter);
         Assert.False(gameSawKey);
+    }
+
+    UiDrawItem? Ring()
+    {
+        foreach (var i in Ui_.BuildDrawList())
+            if (i.Graphic is UiImage { picture.Name: "frame" }) return i;
+        return null;
     }
 
     Rect DrawnRect(UiSelectable s) => Ui_.BuildDrawList().ToArray().First(i => i.Graphic == s.TintTarget).ScreenRect;

@@ -66,9 +66,10 @@ public class KeyboardScreensTests : UiTest
         host.Step();
         Assert.NotEqual(soundWas, ui.Settings.toggleSound.IsOn);
         Assert.True(focus.ShowsFocus);
+        // Nothing can vibrate on the headless host, so its toggle is hidden and Down goes on to "Rate us".
         script.Press(Next, Key.Down);
         host.Step();
-        Assert.Same(ui.Settings.toggleVibration, focus.Focused);
+        Assert.Equal("RateButton", focus.Focused!.Name);
         Assert.Equal(0, gameStarts);
     }
 

@@ -41,6 +41,33 @@ public class ScreenSettingsTests : UiTest
         Assert.Equal(sound ? 1f : 0f, host.Audio.MasterVolume);
     }
 
+    sealed class Motors : IRumble
+    {
+        public bool Available { get; set; }
+        public readonly List<(float Low, float High, float Seconds)> played = new();
+        public void Rumble(float low, float high, float seconds) => played.Add((low, high, seconds));
+    }
+
+    [Fact]
+    public void TheVibrationToggleShowsOnlyWhileAGamepadCanVibrateAndThenDrivesItsMotors()
+    {
+        var motors = new Motors();
+        host.Rumble = motors;
+        Boot();
+        ui.SettingsButton.Click();
+        host.Step();
+        Assert.False(ui.Settings.toggleVibration!.SceneObject.ActiveInHierarchy);
+        motors.Available = true; // a gamepad with motors plugged in while the screen shows
+        host.Step();
+        Assert.True(ui.Settings.toggleVibration.SceneObject.ActiveInHierarchy);
+
+        Tovik.Haptic.HapticManager.CallHaptic(Tovik.Haptic.HapticTypes.HeavyImpact);
+        Assert.Equal(new[] { (0.8f, 0.8f, 0.16f) }, motors.played);
+        ui.Settings.toggleVibration.IsOn = false;
+        Tovik.Haptic.HapticManager.CallHaptic(Tovik.Haptic.HapticTypes.HeavyImpact);
+        Assert.Single(motors.played);
+    }
+
     [Fact]
     public void AToggledSettingReachesTheFileWithTheNextAllowedSave()
     {

@@ -20,11 +20,34 @@ public interface IHapticsBackend
     void Play(HapticTypes kind);
 }
 
-/// <summary>Desktops cannot vibrate: the request is remembered (tests read it) and nothing else happens.</summary>
+/// <summary>
+/// On the desktop a vibration goes to the gamepad's motors where the platform drives them (a short, light buzz for
+/// a tap, longer and stronger for a hit or a failure); the request is remembered too (tests read it).
+/// </summary>
 public sealed class DesktopHaptics : IHapticsBackend
 {
     public List<HapticTypes> Requests { get; } = new();
-    public void Play(HapticTypes kind) => Requests.Add(kind);
+
+    public void Play(HapticTypes kind)
+    {
+        Requests.Add(kind);
+        if (!EngineHost.HasCurrent || EngineHost.Current.Rumble is not { Available: true } motors) return;
+        var (low, high, seconds) = Strength(kind);
+        if (seconds > 0f) motors.Rumble(low, high, seconds);
+    }
+
+    /// <summary>The motors' low and high strengths and how long, for each kind.</summary>
+    public static (float Low, float High, float Seconds) Strength(HapticTypes kind) => kind switch
+    {
+        HapticTypes.Selection => (0f, 0.25f, 0.04f),
+        HapticTypes.LightImpact => (0.1f, 0.35f, 0.06f),
+        HapticTypes.MediumImpact => (0.4f, 0.55f, 0.1f),
+        HapticTypes.HeavyImpact => (0.8f, 0.8f, 0.16f),
+        HapticTypes.Success => (0.2f, 0.6f, 0.2f),
+        HapticTypes.Warning => (0.5f, 0.3f, 0.25f),
+        HapticTypes.Failure => (0.9f, 0.4f, 0.35f),
+        _ => (0f, 0f, 0f),
+    };
 }
 
 /// <summary>Lets vibration requests through only while the player's vibration setting is on.</summary>
