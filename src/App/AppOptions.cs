@@ -39,6 +39,12 @@ public sealed class AppOptions
     public bool Proof { get; private set; }
     /// <summary>Print the game's state when the run ends (level, coins, the mech's pieces and place, the boss's death).</summary>
     public bool EndState { get; private set; }
+    /// <summary>Start the session at this catalogue level: its name or its number.</summary>
+    public string? Level { get; private set; }
+    /// <summary>Play this level file on its own: no catalogue, no save written.</summary>
+    public string? LevelFile { get; private set; }
+    /// <summary>With <see cref="LevelFile"/>: rebuild the level whenever the file changes.</summary>
+    public bool Watch { get; private set; }
     /// <summary>A sub-command such as <c>new-asset</c>, with its arguments.</summary>
     public List<string> Command { get; } = new();
 
@@ -46,6 +52,7 @@ public sealed class AppOptions
         """
         Usage: MechRunner [options]
                MechRunner new-asset "<menu entry>" FILE
+               MechRunner new-level NAME [FILE]
 
         Options:
           --help             show this help and exit
@@ -82,10 +89,31 @@ public sealed class AppOptions
           --proof            play every level of the catalogue with the bot and every boss level bare, headless
                              on a fresh save; one line per play, exit code 1 on any miss
           --end-state        print the game's state when the run ends
+          --level NAME|N     start the session at a catalogue level, by its name or number (the save
+                             then plays on from there)
+          --level-file FILE  play one level file on its own: no catalogue, no save written
+          --watch            with --level-file: rebuild the level, mech back at the start, whenever the
+                             file changes; a broken edit logs its error and keeps the last good build
+
+        new-level NAME [FILE] writes a small valid level file to start from (FILE: NAME.json).
 
         In the window: F11 toggles full screen, Escape pauses.
         Exit codes: 0 done, 2 bad command line (one "error:" line), 1 failed while running.
         """;
+
+    /// <summary>
+    /// Whether these arguments play the game (so its templates are worth building before the command line is
+    /// checked): not the sandbox, help, the version or a sub-command, and not a command line that will be refused.
+    /// </summary>
+    public static bool PlaysTheGame(IReadOnlyList<string> args)
+    {
+        try
+        {
+            var o = Parse(args);
+            return !(o.Help || o.Version || o.Sandbox || o.Command.Count > 0);
+        }
+        catch (FormatException) { return false; }
+    }
 
     /// <summary>The same options with another frame count.</summary>
     public AppOptions WithFrames(long frames)
@@ -145,9 +173,12 @@ public sealed class AppOptions
                 case "--end-state": o.EndState = true; break;
                 case "--timings-from": o.TimingsFrom = ParsePositiveLong(a, Value()); break;
                 case "--verbose": o.Verbose = true; break;
+                case "--level": o.Level = Value(); break;
+                case "--level-file": o.LevelFile = Value(); break;
+                case "--watch": o.Watch = true; break;
                 default:
                     if (a.StartsWith('-')) throw new FormatException($"Unknown option '{a}' (see --help).");
-                    if (o.Command.Count == 0 && a != "new-asset") throw new FormatException($"Unknown command '{a}' (see --help).");
+                    if (o.Command.Count == 0 && a is not ("new-asset" or "new-level")) throw new FormatException($"Unknown command '{a}' (see --help).");
                     o.Command.Add(a);
                     break;
             }

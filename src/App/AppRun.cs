@@ -72,7 +72,8 @@ public static class AppRun
             Validate(options);
             script = LoadScript(options.InputFile);
             // The proof and the soak play many levels: on a save of their own unless told which folder to use.
-            if ((options.Proof || options.Levels != null) && options.DataDir == null) options = options.WithDataDir(scratchFolder = ScratchDataFolder());
+            // A level file played on its own writes no save: its run keeps to a scratch folder.
+            if ((options.Proof || options.Levels != null || options.LevelFile != null) && options.DataDir == null) options = options.WithDataDir(scratchFolder = ScratchDataFolder());
             dataFolder = ChooseDataFolder(options.DataDir, defaultFolder, errors);
             recording = OpenRecording(options.Record);
         }
@@ -308,6 +309,10 @@ public static class AppRun
     {
         if (o.Command.Count > 0) throw new FormatException($"The command '{o.Command[0]}' is not available in this build.");
         if (o.Autoplay != null && o.InputFile != null) throw new FormatException("--autoplay and --input both give the input; use one of them.");
+        if (o.Watch && o.LevelFile == null) throw new FormatException("--watch watches the file of --level-file; give that too.");
+        if (o.LevelFile != null && (o.Level != null || o.Demo || o.Proof || o.Sandbox))
+            throw new FormatException("--level-file plays one level on its own; it cannot be combined with --level, --demo, --proof or --sandbox.");
+        if (o.Level != null && (o.Demo || o.Sandbox)) throw new FormatException("--level picks a catalogue level; it cannot be combined with --demo or --sandbox.");
         if (o.Levels != null && o.Autoplay == null) throw new FormatException("--levels counts the bot's levels; it needs --autoplay.");
         if (o.Proof && (o.Autoplay != null || o.InputFile != null || o.Levels != null || o.Record != null || o.Sandbox || o.Demo || o.Frames != null))
             throw new FormatException("--proof plays the whole catalogue by itself; it takes only --seed and --data-dir.");

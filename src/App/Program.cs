@@ -5,7 +5,8 @@ using Tovik.Autoplay;
 
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
-content.StartBuildingAhead();
+// Not for the sandbox, help or a sub-command, which would never wait for them.
+if (AppOptions.PlaysTheGame(args)) content.StartBuildingAhead();
 AppRun.VersionLine = VersionLine;
 AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try
@@ -45,6 +46,13 @@ static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferen
         if (options.Demo) Tovik.Demo.DemoMode.Apply(scenes.Assets, options.FirstPerson);
         else if (options.FirstPerson) scenes.Assets.Game.forceFpsCamera = true;
         if (options.Testers) TestersMode.TurnOn();
+        if (options.LevelFile != null) GameContent.PlayLevelFile(scenes, content, options.LevelFile, options.Watch);
+        if (options.Level != null)
+        {
+            var levels = scenes.Assets.Levels;
+            scenes.StartLevel = levels.FindLevelNumber(options.Level)
+                ?? throw new StartupException($"--level '{options.Level}' is no level of the catalogue: give a name it lists or a number from 1 to {levels.LevelCount}.");
+        }
         // Sounds are synthesized when first heard; in the window they are made ahead, off the frame loop.
         if (!options.Headless)
             _ = Task.Run(() => { foreach (var row in scenes.Assets.Sounds.Li_SoundEffects) _ = row.Audio_Clip?.Samples; });

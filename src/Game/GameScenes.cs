@@ -21,6 +21,9 @@ public sealed class GameScenes
     public Action<Scene>? DecorateGameplay { get; set; }
     public Action<Scene>? DecorateUI { get; set; }
 
+    /// <summary>A level number the session starts at, written into the save when the gameplay scene is first built.</summary>
+    public int? StartLevel { get; set; }
+
     public void Register(SceneRegistry scenes)
     {
         scenes.Register(StartupScene, 0, BuildStartup);
@@ -40,6 +43,13 @@ public sealed class GameScenes
         // The game manager comes first: without a save it sends the game back to the start-up scene.
         new SceneObject("GameManager").AddComponent<GameManager>();
 
+        if (StartLevel is { } start && SaveManager.saveContainer is { } save)
+        {
+            // Once: a later load of the scene (back from the start-up scene) plays on from the saved level.
+            StartLevel = null;
+            save.progression.level = start;
+            SaveManager.Save(true);
+        }
         var container = new SceneObject("GameContainer");
         var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
         levels.levelSettings = Assets.Levels;

@@ -56,6 +56,11 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless", "--record", "{dir}")]
     [InlineData("--headless", "--record", "{dir}/file/x.txt")]
     [InlineData("--headless", "--record")]
+    [InlineData("--headless", "--watch")]                              // watches the file of --level-file
+    [InlineData("--headless", "--level-file", "{dir}/bad.txt", "--level", "3")]
+    [InlineData("--headless", "--level-file", "{dir}/bad.txt", "--demo")]
+    [InlineData("--headless", "--level", "3", "--demo")]
+    [InlineData("--headless", "--level")]
     public void BadCommandLinesGetOneErrorLineAndExitCode2(params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "10 jump\n");
@@ -108,6 +113,18 @@ public class CommandLineTests : IDisposable
         Assert.Equal(expected ?? Path.Combine(local, "MechRunner"), folder);
         if (local != config) Assert.False(folder.StartsWith(config + Path.DirectorySeparatorChar, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--headless", "--frames", "10")]
+    [InlineData(false, "--sandbox")]
+    [InlineData(false, "--headless", "--sandbox")]
+    [InlineData(false, "--help")]
+    [InlineData(false, "--version")]
+    [InlineData(false, "new-asset", "BriskoGames/LevelSettings", "x.json")]
+    [InlineData(false, "--frames", "ten")]
+    public void OnlyARunThatPlaysTheGameBuildsItsTemplatesAhead(bool builds, params string[] args) =>
+        Assert.Equal(builds, AppOptions.PlaysTheGame(args));
 
     [Fact]
     public void HelpListsTheOptions()

@@ -94,6 +94,28 @@ public class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void ANewLevelFilePlaysOnItsOwnWithoutASaveAndABrokenOneOrAnUnknownLevelStopsStartUp()
+    {
+        var file = Path.Combine(dir, "Trial.json");
+        Assert.Equal(0, Run(AppFolder, "new-level", "Trial", file).Code);
+        var (code, _, err) = Run(AppFolder, "new-level", "Trial", file);
+        Assert.Equal((2, $"error: {file} exists already; choose another file"), (code, err.Trim()));
+
+        (code, _, err) = Run(AppFolder, "--headless", "--frames", "120", "--level-file", file);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("error:", err);
+        Assert.False(Directory.Exists(Path.Combine(dir, "xdg", AppRun.DataFolderName)), "a level file played on its own wrote to the data folder");
+
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"z\": 220", "\"z\": -5"));
+        (code, _, err) = Run(AppFolder, "--headless", "--frames", "10", "--level-file", file);
+        Assert.Equal((2, $"error: {file}: field 'entries[6] (finish).z': must be from 0 to 445, not -5 (no negative values)"), (code, err.Trim()));
+
+        (code, _, err) = Run(AppFolder, "--headless", "--frames", "10", "--level", "Level_Nowhere", "--data-dir", Path.Combine(dir, "D"));
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: --level 'Level_Nowhere' is no level of the catalogue", err);
+    }
+
+    [Fact]
     public void NewAssetRefusesAnUnknownKindWithExitCode2()
     {
         var (code, _, err) = Run(AppFolder, "new-asset", "BriskoGames/Nothing", Path.Combine(dir, "x.json"));

@@ -87,6 +87,20 @@ public class AssetReferencesTests : GameTest
     }
 
     [Fact]
+    public void WhatARecipeLogsOnTheEarlyWorkerReachesTheLogOfTheHostThatWaitsForIt()
+    {
+        var refs = new AssetReferences();
+        refs.AddTemplate("A", () =>
+        {
+            Log.Warning("A: no outline colour, using black");
+            return SceneObject.CreateTemplate("A");
+        });
+        refs.StartBuildingAhead();
+        refs.BuildAheadWhile(() => 0);
+        Assert.Equal(["A: no outline colour, using black"], host.Log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void TheWorksFailureComesFirstAndAFailedBuildAheadIsNotLost()
     {
         var refs = new AssetReferences();

@@ -20,6 +20,7 @@ public static class GameContent
         var refs = new AssetReferences();
         GameSounds.Register(refs);
         var (mech, combat) = Shared(refs);
+        Builders.AddOrUpdate(refs, level => LevelBuilder.Build(level, mech.Value, combat.Value));
         foreach (var path in LevelFiles(levelsDir ?? DefaultLevelsDir))
         {
             string file = path;
@@ -35,7 +36,41 @@ public static class GameContent
         var refs = new AssetReferences();
         GameSounds.Register(refs);
         var (mech, combat) = Shared(refs);
-        return (refs, level => LevelBuilder.Build(level, mech.Value, combat.Value));
+        Func<LevelFile, SceneObject> build = level => LevelBuilder.Build(level, mech.Value, combat.Value);
+        Builders.AddOrUpdate(refs, build);
+        return (refs, build);
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetReferences, Func<LevelFile, SceneObject>> Builders = new();
+
+    /// <summary>Builds a read level with the mech and combat pieces of <paramref name="refs"/> (made by this class).</summary>
+    public static SceneObject BuildLevel(AssetReferences refs, LevelFile level) =>
+        Builders.TryGetValue(refs, out var build) ? build(level) : throw new ArgumentException("These references were not made by GameContent.", nameof(refs));
+
+    /// <summary>
+    /// Turns the catalogue into the one level of <paramref name="path"/>, played on its own (the designer's loop);
+    /// with <paramref name="watch"/> the gameplay scene gets a <see cref="LevelFileWatcher"/> that rebuilds it when
+    /// the file changes.
+    /// </summary>
+    /// <exception cref="SettingsAssetException">The file cannot be read or holds a fault.</exception>
+    public static void PlayLevelFile(GameScenes scenes, AssetReferences refs, string path, bool watch)
+    {
+        var level = LevelFile.Load(path);
+        var levels = scenes.Assets.Levels;
+        levels.levelProgressionTypeOnStartScreen = LevelSettings.LevelProgressionType.Bar;
+        levels.levelProgressionTypeOnGameplay = LevelSettings.LevelProgressionType.Bar;
+        levels.levelProgressionType = LevelSettings.LevelProgressionType.Bar;
+        levels.worldLevels = [];
+        var entry = new LevelSettings.SubLevel { level = BuildLevel(refs, level), backGroundColor = level.Background };
+        levels.simpleLevels = [entry];
+        if (!watch) return;
+        var decorate = scenes.DecorateGameplay;
+        scenes.DecorateGameplay = scene =>
+        {
+            decorate?.Invoke(scene);
+            var watcher = new SceneObject("LevelFileWatcher").AddComponent<LevelFileWatcher>();
+            watcher.Watch(path, entry, l => BuildLevel(refs, l));
+        };
     }
 
     // Shared by the recipes; the references build one template at a time, so these need no lock of their own.

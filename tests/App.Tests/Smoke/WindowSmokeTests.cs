@@ -90,7 +90,9 @@ public class WindowSmokeTests : IDisposable
         var window = EndState(RunApp("--input", file, "--seed", seed, "--frames", "900", "--end-state", "--data-dir", Path.Combine(dir, "d3")));
         Assert.Equal(played, headless);
         Assert.Equal(played, window);
-        Assert.DoesNotContain("pieces none", played);
+        // The bot played: it fitted pieces, or won a level and its coins (a slow window's long frames may take it
+        // into the next level's bare start within the frames).
+        Assert.False(played.Contains("pieces none", StringComparison.Ordinal) && played.Contains("coins 0,", StringComparison.Ordinal), played);
     }
 
     [DisplayFact]

@@ -78,12 +78,15 @@ public sealed class AssetReferences
         if (!templates.TryGetValue(name, out var entry) || entry.IsBuilt) return;
         lock (background)
             if (!background.Add(name)) return;
+        // What the recipe logs there goes to the asking host's log (it takes lines from any thread).
+        var caller = EngineHost.HasCurrent ? EngineHost.Current.Log : null;
         var thread = new Thread(() =>
         {
             HeadlessHost? own = null;
             try
             {
                 own = new HeadlessHost();
+                if (caller != null) own.Log.AddSink(line => caller.Write(line.Level, line.Message));
                 entry.Get(buildGate);
             }
             catch (Exception) { /* kept in the entry; the ask for the template throws it */ }
@@ -101,6 +104,7 @@ public sealed class AssetReferences
     /// <summary>
     /// Starts building the build-ahead templates now, on a worker under a headless host of its own (made and ended on
     /// that thread), for a caller that has no host yet: the executable starts them before it reads its command line.
+    /// What the recipes log there reaches the log of the host that calls <see cref="BuildAheadWhile"/>.
     /// The next <see cref="BuildAheadWhile"/> waits for that worker instead of starting one. Templates stay outside
     /// every scene, so a recipe needs nothing of the game's host.
     /// </summary>
@@ -129,7 +133,13 @@ public sealed class AssetReferences
         }
         T result;
         try { result = work(); }
-        finally { ahead.Thread.Join(); }
+        finally
+        {
+            ahead.Thread.Join();
+            // What the recipes logged under the early worker's own host joins this host's log, in order.
+            if (ahead.Logged is { Count: > 0 } lines && EngineHost.HasCurrent)
+                foreach (var line in lines) EngineHost.Current.Log.Write(line.Level, line.Message);
+        }
         ahead.Failure?.Throw();
         return result;
     }
@@ -138,6 +148,7 @@ public sealed class AssetReferences
     {
         public Thread Thread = null!;
         public ExceptionDispatchInfo? Failure;
+        public List<LogLine>? Logged;
     }
 
     AheadRun? early;
@@ -159,7 +170,11 @@ public sealed class AssetReferences
                 foreach (var entry in pending) entry.Get(buildGate);
             }
             catch (Exception e) { run.Failure = ExceptionDispatchInfo.Capture(e); }
-            finally { own?.Dispose(); }
+            finally
+            {
+                if (own != null) run.Logged = own.Log.Lines.ToList();
+                own?.Dispose();
+            }
         })
         { IsBackground = true, Name = "Template builder" };
         run.Thread.Start();

@@ -193,6 +193,22 @@ public class LevelSettings
         finally { save.progression.level -= 1; }
     }
 
+    /// <summary>
+    /// The level number (as the save counts them, from 1) of the first catalogue entry named <paramref name="nameOrNumber"/>,
+    /// or the number itself when it is one within the catalogue; null when it is neither.
+    /// </summary>
+    public int? FindLevelNumber(string nameOrNumber)
+    {
+        var entries = (levelProgressionType == LevelProgressionType.Step ? worldLevels.SelectMany(w => w.subLevels ?? []) : simpleLevels).ToList();
+        if (int.TryParse(nameOrNumber, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            return n >= 1 && n <= entries.Count ? n : null;
+        int i = entries.FindIndex(e => e.levelName == nameOrNumber);
+        return i >= 0 ? i + 1 : null;
+    }
+
+    /// <summary>How many levels the catalogue's list holds before it repeats.</summary>
+    public int LevelCount => levelProgressionType == LevelProgressionType.Step ? worldLevels.Sum(w => w.subLevels?.Count ?? 0) : simpleLevels.Count;
+
     /// <summary>Every entry of the catalogue's lists.</summary>
     public IEnumerable<SubLevel> AllEntries() => simpleLevels.Concat(worldLevels.SelectMany(w => w.subLevels ?? []));
 
