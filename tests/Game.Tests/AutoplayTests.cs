@@ -61,6 +61,25 @@ public class AutoplayTests : GameTest
         Assert.True(float.IsNaN(bot.TargetX), "the bot keeps steering after the finish");
     }
 
+    [Theory]
+    [InlineData(0f, 3f, 0f, 0f)]      // across the middle
+    [InlineData(2f, 4f, 0f, 0f)]      // on the right, where the bot runs
+    [InlineData(0f, 2f, 1.5f, 2.5f)]  // sweeping across the middle
+    [InlineData(0f, 2.5f, 1.2f, 2.2f)]
+    public void TheBotSteersRoundBarriersAndKeepsItsPieces(float x, float width, float sweep, float period)
+    {
+        var (mech, _) = Track(t =>
+        {
+            Barrier.Build(t.Root, new Vector3(x, 0f, 45f), width, sweep, period);
+            Barrier.Build(t.Root, new Vector3(-x, 0f, 80f), width, sweep, period);
+            t.Finish(110f);
+        }, fitted: [Type.head, Type.leg]);
+        RunToTheEnd();
+        Assert.Equal([true], ends);
+        Assert.Equal([Type.head, Type.leg], mech.equipements);
+        Assert.All(host.Scenes.FindAll<Barrier>(), b => Assert.False(b.isKnocked));
+    }
+
     [Fact]
     public void TheBareBotAvoidsEveryDoor()
     {

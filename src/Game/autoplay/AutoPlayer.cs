@@ -30,6 +30,12 @@ public sealed class AutoPlayer : IInputSource
 
     readonly ScriptedInput fingers = new();
     readonly List<Door> doors = new();
+    // Barriers ahead, with where each stood when the level was built (the middle of its sweep) and where it was
+    // seen last frame (which way it swings).
+    readonly List<Barrier> barriers = new();
+    readonly List<float> barrierHome = new(), barrierSeen = new();
+    readonly List<(float Lo, float Hi)> blocked = new();
+    float lastZ = float.NaN, forwardSpeed = 10f;
     readonly List<Node> sentinels = new();
     readonly List<Vector3> rowDoors = new();
     long frame;
@@ -128,6 +134,10 @@ public sealed class AutoPlayer : IInputSource
         if (current == level && (current == null || current.IsAlive)) return;
         level = current;
         doors.Clear();
+        barriers.Clear();
+        barrierHome.Clear();
+        barrierSeen.Clear();
+        lastZ = float.NaN;
         sentinels.Clear();
         bossfight = null;
         finish = null;
@@ -143,6 +153,13 @@ public sealed class AutoPlayer : IInputSource
             if (walker != null && IsSentinel(n) && !(n.Parent is { } p && IsSentinel(p))) sentinels.Add(n);
         }
         doors.Sort((a, b) => a.Node.Position.Z.CompareTo(b.Node.Position.Z));
+        current.GetComponentsInChildren(barriers, includeInactive: true);
+        barriers.Sort((a, b) => a.Node.Position.Z.CompareTo(b.Node.Position.Z));
+        foreach (var b in barriers)
+        {
+            barrierHome.Add(b.Node.Position.X);
+            barrierSeen.Add(b.Node.Position.X);
+        }
     }
 
     static bool IsSentinel(Node n) => n.SceneObject.Name.StartsWith(HumanoidePlayer.EnemyName, StringComparison.Ordinal);
@@ -165,15 +182,21 @@ public sealed class AutoPlayer : IInputSource
         }
         if (!mech.isMoving) { Lift(); return; }
         var at = mech.Node.Position;
-        float target = ChooseLine(mech, at);
+        if (Time.DeltaTime > 0f && float.IsFinite(lastZ) && at.Z > lastZ) forwardSpeed = (at.Z - lastZ) / Time.DeltaTime;
+        lastZ = at.Z;
+        float target = ChooseLine(mech, at, out float rowZ);
+        // A barrier only takes a piece: the bare player, who wants none, runs through them rather than into a door.
+        if (!Bare) target = AvoidBarriers(mech, at, target, rowZ);
         target = DodgeBolts(at, target);
+        for (int i = 0; i < barriers.Count; i++) barrierSeen[i] = barriers[i].Node.Position.X;
         TargetX = target;
         Steer(target - at.X);
     }
 
     /// <summary>The line to run on: through the door it wants in the next row of doors ahead, else clear of them.</summary>
-    float ChooseLine(CharacterPlayer mech, Vector3 at)
+    float ChooseLine(CharacterPlayer mech, Vector3 at, out float rowZ)
     {
+        rowZ = float.PositiveInfinity;
         int first = -1;
         for (int i = 0; i < doors.Count; i++)
         {
@@ -184,7 +207,7 @@ public sealed class AutoPlayer : IInputSource
             if (dz > -1f && dz < LookAhead) { first = i; break; }
         }
         if (first < 0) return Math.Clamp(at.X, -Lane, Lane) * 0.98f;
-        float rowZ = doors[first].Node.Position.Z;
+        rowZ = doors[first].Node.Position.Z;
         rowDoors.Clear();
         Door? wanted = null;
         int best = int.MinValue;
@@ -204,6 +227,75 @@ public sealed class AutoPlayer : IInputSource
         }
         if (wanted != null && best > 0) return Math.Clamp(wanted.Node.Position.X, -Lane, Lane);
         return ClearOf(rowDoors, at.X);
+    }
+
+    /// <summary>
+    /// Keeps the mech clear of the next barriers ahead (those before the next row of doors): the free line nearest the
+    /// one it wants, judged by where each barrier will be when the mech reaches it. A sweeping barrier swings on a
+    /// sine about where it stood; where it is and which way it moves tell the bot its phase.
+    /// </summary>
+    float AvoidBarriers(CharacterPlayer mech, Vector3 at, float goal, float rowZ)
+    {
+        int first = -1;
+        for (int i = 0; i < barriers.Count; i++)
+        {
+            var b = barriers[i];
+            if (!b.IsAlive || b.isKnocked) continue;
+            float dz = b.Node.Position.Z - at.Z;
+            if (dz > -0.8f && dz < LookAhead && b.Node.Position.Z < rowZ + 1f) { first = i; break; }
+        }
+        if (first < 0) return goal;
+        float radius = 0.5f * MathF.Abs(mech.Node.LocalScale.X) + 0.25f;
+        float edge = GameEnvironment.TrackWidth / 2 - radius + 0.1f;
+        float z0 = barriers[first].Node.Position.Z;
+        blocked.Clear();
+        for (int i = first; i < barriers.Count && barriers[i].Node.Position.Z - z0 < 1.5f; i++)
+        {
+            var b = barriers[i];
+            if (!b.IsAlive || b.isKnocked) continue;
+            float half = 0.5f * (b.GetComponent<BoxCollider>()?.Size.X ?? 0f) * MathF.Abs(b.Node.LocalScale.X);
+            float arrival = MathF.Max(0f, b.Node.Position.Z - at.Z) / MathF.Max(1f, forwardSpeed);
+            float x = Foresee(i, arrival);
+            float slack = b.sweep > 0f ? 0.35f : 0f;
+            blocked.Add((x - half - radius - slack, x + half + radius + slack));
+        }
+        if (Free(goal)) return goal;
+        // The free line nearest the goal; if there is none, the one deepest into the widest gap.
+        float bestX = goal, bestCost = float.MaxValue;
+        for (float x = -edge; x <= edge + 1e-3f; x += 0.05f)
+        {
+            float cost = Free(x) ? MathF.Abs(x - goal) : 100f - Clearance(x);
+            if (cost < bestCost) { bestCost = cost; bestX = x; }
+        }
+        return bestX;
+    }
+
+    bool Free(float x)
+    {
+        foreach (var (lo, hi) in blocked)
+            if (x > lo && x < hi) return false;
+        return true;
+    }
+
+    float Clearance(float x)
+    {
+        float c = float.MaxValue;
+        foreach (var (lo, hi) in blocked) c = MathF.Min(c, x <= lo ? lo - x : x >= hi ? x - hi : -MathF.Min(x - lo, hi - x));
+        return c;
+    }
+
+    /// <summary>Where barrier <paramref name="i"/> will stand <paramref name="seconds"/> from now.</summary>
+    float Foresee(int i, float seconds)
+    {
+        var b = barriers[i];
+        float x = b.Node.Position.X;
+        if (b.sweep <= 0f || b.period <= 0f) return x;
+        float home = barrierHome[i];
+        float s = Math.Clamp((x - home) / b.sweep, -1f, 1f);
+        float phase = MathF.Asin(s);
+        // Swinging back (or resting at the far end), it is past the crest.
+        if (x < barrierSeen[i] || (x == barrierSeen[i] && s >= 0.999f)) phase = MathF.PI - phase;
+        return home + b.sweep * MathF.Sin(phase + seconds * 2f * MathF.PI / b.period);
     }
 
     /// <summary>How much the player wants a piece: one not fitted yet, attacks first; a fitted one not at all.</summary>

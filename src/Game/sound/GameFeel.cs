@@ -6,9 +6,9 @@ using Tovik;
 /// </summary>
 public static class GameFeel
 {
-    const float LaserBeat = 0.06f, MissileBeat = 0.1f, ExplosionBeat = 0.05f;
+    const float LaserBeat = 0.06f, MissileBeat = 0.1f, ExplosionBeat = 0.05f, BreakBeat = 0.1f;
     // Game time from which each may play again.
-    static double laserNext, missileNext, explosionNext;
+    static double laserNext, missileNext, explosionNext, breakNext;
 
     public static void Laser()
     {
@@ -23,6 +23,14 @@ public static class GameFeel
     public static void Explosion()
     {
         if (Throttle.Pass(ref explosionNext, ExplosionBeat)) SoundManager.PlaySoundEffect(GameSounds.Explosion);
+    }
+
+    /// <summary>Something breaks (a wall, an enemy knocked down): the blast's sound and a small kick of the camera.</summary>
+    public static void Break()
+    {
+        if (!Throttle.Pass(ref breakNext, BreakBeat)) return;
+        Explosion();
+        GameCameraController.Instance?.Kick(0.18f, 0.12f);
     }
 
     /// <summary>The big punch lands: a knock and a small kick of the camera.</summary>
@@ -46,5 +54,5 @@ public static class GameFeel
         GameCameraController.Instance?.Kick(0.5f, 1.2f, vibrato: 16);
     }
 
-    internal static void ResetStatics() => laserNext = missileNext = explosionNext = 0;
+    internal static void ResetStatics() => laserNext = missileNext = explosionNext = breakNext = 0;
 }

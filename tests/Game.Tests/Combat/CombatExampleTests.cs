@@ -10,7 +10,7 @@ public class CombatExampleTests : GameTest
     [Theory]
     [InlineData("combat-attacks.txt", 2630, "Level_Combat", 7, ProgressionStatus.Complete)]
     [InlineData("boss-win.txt", 2000, "Meadow_Boss", 6, ProgressionStatus.Complete)]
-    [InlineData("boss-lose.txt", 2150, "Meadow_Boss", 6, ProgressionStatus.Fail)]
+    [InlineData("boss-lose.txt", 2300, "Meadow_Boss", 6, ProgressionStatus.Fail)]
     [InlineData("canyon-boss.txt", 2050, "Canyon_Boss", 11, ProgressionStatus.Complete)]
     [InlineData("frost-boss.txt", 2250, "Frost_Boss", 16, ProgressionStatus.Complete)]
     public void TheExampleStepsToItsLevelThroughTheConsoleAndPlaysItToItsEnd(string script, int frames, string level, int number, ProgressionStatus outcome)

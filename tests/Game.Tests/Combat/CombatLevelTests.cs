@@ -37,11 +37,17 @@ public class CombatLevelTests : GameTest
     {
         var mech = Play(Combat);
         var modes = new HashSet<string>();
+        // Where the mech was when each enemy fell: the armed mech's shots reach them, it need not walk into them.
+        var fellWithMechAt = new Dictionary<Enemy, float>();
         for (int i = 0; i < 60 * 36 && ends.Count == 0; i++)
         {
             host.Step();
             if (mech.DoAction != null) modes.Add(mech.DoAction.Method.Name);
+            foreach (var e in host.Scenes.FindAll<Enemy>())
+                if (e.isBroken) fellWithMechAt.TryAdd(e, mech.Node.Position.Z);
         }
+        foreach (var (enemy, at) in fellWithMechAt)
+            if (enemy.Node.Position.Z > 70f) Assert.True(at < enemy.Node.Position.Z - 3f, $"{enemy.Name} at z {enemy.Node.Position.Z} fell with the mech at {at}");
         Assert.Superset(new HashSet<string> { "DoActionBigPunching", "DoActionLasering", "DoActionLaseringBurst" }, modes);
         Assert.All(host.Scenes.FindAll<Obstacle>(), o => Assert.True(o.isBroken, o.Name));
         Assert.All(host.Scenes.FindAll<Enemy>(), e => Assert.True(e.isBroken, e.Name));

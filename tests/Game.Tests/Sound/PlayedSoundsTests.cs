@@ -46,11 +46,11 @@ public class PlayedSoundsTests : GameTest
     public void TheCombatLevelSoundsItsAttacks()
     {
         var names = Play("combat-attacks.txt", 1780);
-        // The console's six Level + and Close, the start tap; the bare mech punches a wall down, then an enemy; the
-        // fitted weapons zap, whoosh and blast after.
-        Assert.Equal([.. Enumerable.Repeat("Button", 8), "Punch", "Explosion", "Punch", "Fit"], names[..12]);
-        Assert.Contains("Laser", names[12..]);
-        Assert.Contains("Missile", names[12..]);
+        // The console's six Level + and Close, the start tap; the bare mech punches a wall down, then an enemy (each
+        // break a blast); the fitted weapons zap, whoosh and blast after.
+        Assert.Equal([.. Enumerable.Repeat("Button", 8), "Punch", "Explosion", "Punch", "Explosion", "Fit"], names[..13]);
+        Assert.Contains("Laser", names[13..]);
+        Assert.Contains("Missile", names[13..]);
         Assert.True(Array.LastIndexOf(names, "Explosion") > Array.IndexOf(names, "Missile"));
         Assert.Empty(Errors);
     }

@@ -122,7 +122,7 @@ public class Enemy : Component
 
     public void SetModeRagdoll()
     {
-        if (!isBroken) MaterialFlash.Play(SceneObject);
+        if (!isBroken) BreakFeedback();
         isBroken = true;
         humanoidAnimator?.SceneObject.SetActive(false);
         if (armorAnimator != null) armorAnimator.Enabled = false;
@@ -136,4 +136,19 @@ public class Enemy : Component
             if (capsule != null) capsule.Enabled = false;
         });
     }
+
+    /// <summary>The knock-down is felt as a wall's break is: a white flash, a burst of the armour's sparks at the
+    /// chest, the blast's sound and a small kick of the camera.</summary>
+    void BreakFeedback()
+    {
+        MaterialFlash.Play(SceneObject);
+        GameFeel.Break();
+        if (particuleGundamPart == null) return;
+        var burst = InstancePool.Spawn(particuleGundamPart);
+        burst.Node.Position = Node.TransformPoint(new Vector3(0f, EnemyTemplate.Height * 0.6f, 0f));
+        burst.Node.LocalScale = Vector3.One * (BurstScale * Node.LocalScale.X);
+        InstancePool.Release(burst, 1.5f);
+    }
+
+    const float BurstScale = 3f;
 }

@@ -22,6 +22,8 @@ public static class EnemyTemplate
 
     /// <summary>Height of the figure at scale 1, feet to crown.</summary>
     public const float Height = 1.2f;
+    /// <summary>Height of the hit capsule: the figure with its helmet.</summary>
+    public const float HitHeight = 1.4f;
 
     public static SceneObject Build(SceneObject? glint = null, params Player_Gundam.EquipementType[] wears)
     {
@@ -29,9 +31,10 @@ public static class EnemyTemplate
         var so = root.SceneObject;
         var enemy = so.AddComponent<Enemy>();
         var capsule = so.AddComponent<CapsuleCollider>();
+        // Crown to feet with the helmet on, so a bolt skimming the head still counts.
         capsule.Radius = 0.45f;
-        capsule.Height = Height;
-        capsule.Center = new Vector3(0f, Height * 0.5f, 0f);
+        capsule.Height = HitHeight;
+        capsule.Center = new Vector3(0f, HitHeight * 0.5f, 0f);
         enemy.particuleGundamPart = glint;
 
         var bones = HumanoidRig.CreateNodes(root, Height * 0.92f);

@@ -25,7 +25,7 @@ public class Obstacle : Component
         if (trigger != null) trigger.wasAttacked = true;
         else Log.Warning($"Obstacle '{Name}' has no attack trigger above it");
         isBroken = true;
-        GameFeel.Explosion();
+        GameFeel.Break();
         var own = GetComponent<RigidBody>();
         SceneObject.Destroy(own);
         var parent = Node.Parent;

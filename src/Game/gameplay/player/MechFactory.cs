@@ -51,6 +51,11 @@ public static class MechFactory
         var frame = BuildFrame(model);
         BuildPieces(mech, frame);
         MechPoses.AddControllers(mech, model);
+        var aim = so.AddComponent<MechAim>();
+        aim.mech = mech;
+        aim.torso = frame.Torso;
+        aim.shoulders.AddRange([frame.Shoulders.R, frame.Shoulders.L]);
+        aim.muzzles.AddRange(mech.LaserStartPoints);
 
         var mark = Kit.Cylinder(root, "GroundMark", 1.3f, 0.02f, new Vector3(0, 0.02f, 0), "shadow");
         mech.groundMark = mark.SceneObject;

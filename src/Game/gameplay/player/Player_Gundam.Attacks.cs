@@ -12,6 +12,18 @@ public partial class Player_Gundam
     // a defeat, the boss fight's staging); its return to running only acts while the punch is still the mech's
     // current action (or the five-second limit has just sent it running), so a newer attack is not cut short.
     Action? currentPunch;
+    // The lasering or burst action now installed, so the aim can tell the mech is firing without making a delegate.
+    Action? firing;
+
+    /// <summary>True while the lasering stream or the burst mode runs.</summary>
+    public bool IsLasering => firing != null && ReferenceEquals(DoAction, firing);
+
+    void StartFiring(Action action)
+    {
+        firing = action;
+        DoAction = action;
+        GetComponent<MechAim>()?.Acquire();
+    }
 
     partial void CheckAttackTestKeys()
     {
@@ -90,7 +102,7 @@ public partial class Player_Gundam
     {
         SetAnimatorTrigger("isLasering");
         ShowPoints(LaserStartPoints, true);
-        DoAction = DoActionLasering;
+        StartFiring(DoActionLasering);
         elapsedLaserTime = 0f;
     }
 
@@ -121,7 +133,7 @@ public partial class Player_Gundam
     {
         SetAnimatorTrigger("isLasering");
         ShowPoints(LaserBurstStartPoints, true);
-        DoAction = DoActionLaseringBurst;
+        StartFiring(DoActionLaseringBurst);
         elapsedLaserTimeBurst = 0f;
     }
 
