@@ -15,6 +15,8 @@ public class ScreenEnd : ScreenUI
     [Setting] internal UiText? titleText;
     [Setting] internal UiText? buttonText;
     [Setting] internal UiText? collectedCoinsText;
+    /// <summary>The reward's multiplier line (such as "×3"), shown when the flung boss set one.</summary>
+    [Setting] internal UiText? multiplierText;
     [Setting] internal UiButton? collectBtn;
     /// <summary>Title colours: warm gold for a win, a muted tone for a loss.</summary>
     [Setting] internal Color victoryTitleColor = Color.White;
@@ -63,6 +65,12 @@ public class ScreenEnd : ScreenUI
         // Coins picked up on the track come on top of the rolled reward.
         collectedCoins = RewardFor(Multiplicator, r) + TrackCoin.PickedInLevel();
         if (collectedCoinsText != null) collectedCoinsText.text = collectedCoins.ToString(CultureInfo.InvariantCulture);
+        if (multiplierText != null)
+        {
+            bool multiplied = _b_succes && Multiplicator != 1f && float.IsFinite(Multiplicator);
+            multiplierText.SceneObject.SetActive(multiplied);
+            if (multiplied) multiplierText.text = MultiplierLine(Multiplicator);
+        }
         if (titleText != null)
         {
             titleText.text = UiTexts.Get(_b_succes ? 53 : 54);
@@ -71,6 +79,9 @@ public class ScreenEnd : ScreenUI
         if (buttonText != null) buttonText.text = UiTexts.Get(_b_succes ? 15 : 19);
         if (collectBtn?.targetGraphic is { } face) face.color = _b_succes ? victoryButtonColor : defeatButtonColor;
     }
+
+    /// <summary>The multiplier as the end screen writes it: "×3", "×1.5".</summary>
+    public static string MultiplierLine(float multiplier) => "×" + multiplier.ToString("0.##", CultureInfo.InvariantCulture);
 
     /// <summary>The reward for a roll: multiplied in single precision, truncated toward zero.</summary>
     public static long RewardFor(float multiplier, int roll)

@@ -31,10 +31,18 @@ public partial class ScreenHUDHigh : ScreenUI
     {
         HandBossFight?.SceneObject.SetActive(false);
         GameManager.OnGameStart += GameManager_OnGameStart;
+        GameManager.OnGameEnd += GameManager_OnGameEnd;
     }
 
-    // The event is class-wide and outlives the UI scene; a destroyed HUD must stop hearing it.
-    protected override void OnDestroyed() => GameManager.OnGameStart -= GameManager_OnGameStart;
+    // The events are class-wide and outlive the UI scene; a destroyed HUD must stop hearing them.
+    protected override void OnDestroyed()
+    {
+        GameManager.OnGameStart -= GameManager_OnGameStart;
+        GameManager.OnGameEnd -= GameManager_OnGameEnd;
+    }
+
+    // However the fight ends (the mech beaten, the session stopped), its tap hand goes with it at once.
+    void GameManager_OnGameEnd(bool _success) => HandBossFight?.SceneObject.SetActive(false);
 
     public override void ShowScreen(bool _b)
     {

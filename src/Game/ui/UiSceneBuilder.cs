@@ -319,6 +319,10 @@ public sealed class UiSceneBuilder
         UiStyle.Picture(coin, "coin");
         var amount = Ui.Rect(card.Node, "Amount", new Vector2(70, -40), new Vector2(360, 170));
         end.collectedCoinsText = UiStyle.Caption(amount, "0", 140, Color.White, TextAnchor.MiddleLeft);
+        // The multiplier the flung boss set, under the reward it multiplied.
+        var multiplier = Ui.Rect(content, "Multiplier", new Vector2(0, -250), new Vector2(600, 130));
+        end.multiplierText = UiStyle.Caption(multiplier, "", 120, UiStyle.Gold);
+        end.multiplierText.SceneObject.SetActive(false);
 
         CollectButton = UiStyle.Button(content, "CollectButton", new Vector2(0, -420), new Vector2(620, 200), "", UiStyle.Go);
         end.collectBtn = CollectButton;

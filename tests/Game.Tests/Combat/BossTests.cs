@@ -285,19 +285,23 @@ public class BossTests : CombatFixture
         host.Step(2);
         var torso = boss.Node.Find("Torso/Mesh")!.SceneObject.GetComponent<MeshRenderer>()!;
         int flashes = 0, longestWhite = 0, white = 0;
+        var starts = new List<int>();
         for (int frame = 0; frame < 90; frame++)
         {
             SceneObject.Instantiate(laserTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
             host.Step();
             if (torso.DrawnMaterial == MaterialFlash.White)
             {
-                if (white++ == 0) flashes++;
+                if (white++ == 0) { flashes++; starts.Add(frame); }
                 longestWhite = Math.Max(longestWhite, white);
             }
             else white = 0;
         }
         Assert.True(boss.life < 900f, $"the stream hit: life {boss.life}");
         Assert.True(flashes >= 4, $"{flashes} flashes");
+        // A new flash at most every quarter of a second, however many bolts land in between.
+        for (int i = 1; i < starts.Count; i++)
+            Assert.True((starts[i] - starts[i - 1]) * host.FrameDelta >= Boss.FlashInterval - 1e-3f, $"flashes at frames {string.Join(", ", starts)}");
         Assert.True(longestWhite * host.FrameDelta <= 0.1f, $"white for {longestWhite} frames in a row");
     }
 

@@ -149,4 +149,43 @@ public class ProjectileTests : CombatFixture
         Assert.Equal(1000f - 2.5f, mech.life);
         Assert.Equal(1, Explosions);
     }
+
+    [Fact]
+    public void AnExplosionGoesBackToItsPoolOnceItsSecondIsOver()
+    {
+        Mech();
+        host.Step();
+        int ready = InstancePool.ParkedCount(explosion);
+        Launch(laserTemplate, new Vector3(0f, 1f, 0f));
+        host.StepSeconds(1.05f);
+        Assert.Equal(1, Explosions);
+        int during = InstancePool.ParkedCount(explosion);
+        host.StepSeconds(0.85f);
+        Assert.Equal(1, Explosions);
+        host.StepSeconds(0.2f);
+        Assert.Equal(0, Explosions);
+        Assert.Equal(during + 1, InstancePool.ParkedCount(explosion));
+        Assert.True(during + 1 >= ready);
+    }
+
+    [Fact]
+    public void TheBossReadiesEnoughExplosionsForEveryLaseringWindow()
+    {
+        Mech(new Vector3(0f, 0f, -60f));
+        var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
+        host.Step(2);
+        int ready = InstancePool.ParkedCount(explosion);
+        Assert.True(ready > 0);
+        int most = 0;
+        // Bolts that meet nothing explode at the end of their second: several windows, each one's explosions
+        // still out as the next begins.
+        for (int i = 0; i < 60 * 14; i++)
+        {
+            host.Step();
+            most = Math.Max(most, Explosions);
+        }
+        Assert.True(most > ready / 2, $"{most} explosions out at most");
+        Assert.True(most <= ready, $"{most} explosions out at once, {ready} readied");
+        Assert.True(boss.IsAlive);
+    }
 }

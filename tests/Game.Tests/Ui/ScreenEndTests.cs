@@ -44,6 +44,22 @@ public class ScreenEndTests : UiTest
     }
 
     [Theory]
+    [InlineData(3f, true, "×3")]
+    [InlineData(1.5f, true, "×1.5")]
+    [InlineData(1f, true, null)]
+    [InlineData(3f, false, null)]
+    public void AWinTheFlungBossMultipliedShowsItsMultiplier(float multiplier, bool won, string? line)
+    {
+        Boot();
+        ScreenEnd.Multiplicator = multiplier;
+        gm.StartGame();
+        gm.EndGame(won);
+        var text = ui.End.multiplierText!;
+        Assert.Equal(line != null, text.SceneObject.ActiveSelf);
+        if (line != null) Assert.Equal(line, text.text);
+    }
+
+    [Theory]
     [InlineData(true, "Level complete!", "Collect")]
     [InlineData(false, "Level failed", "Try again")]
     public void TitleAndButtonComeFromTheTable(bool won, string title, string button)

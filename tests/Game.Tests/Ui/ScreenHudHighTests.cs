@@ -150,4 +150,17 @@ public class ScreenHudHighTests : UiTest
         ScreenHUDHigh.activeBossHand(false);
         Assert.False(hand.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBossHandGoesTheMomentTheGameEnds(bool won)
+    {
+        Boot();
+        var hand = ui.HudHigh.HandBossFight!.SceneObject;
+        gm.StartGame();
+        ScreenHUDHigh.activeBossHand(true);
+        gm.EndGame(won);
+        Assert.False(hand.ActiveSelf);
+    }
 }

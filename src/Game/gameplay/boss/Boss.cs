@@ -41,9 +41,11 @@ public class Boss : Component
     public const float FlashInterval = 0.25f;
     float sinceFlash = FlashInterval;
 
-    // A lasering window fires a bolt per frame from each point for at most 0.75 s, and every bolt ends in an
-    // explosion that lasts a second: that many are out at once.
-    const int ExplosionsPerLaserPoint = 45;
+    // A lasering window fires a bolt per frame from each point for at most 0.75 s (45 frames at the game's 60 a
+    // second, one more when the window's clock lands just short of its end), and every bolt ends in an explosion
+    // that lasts a second: that many are out at once, with a few to spare for a window whose explosions are
+    // still out when the next one's first bolts land.
+    const int ExplosionsPerLaserPoint = 48;
 
     protected override void OnFirstTick()
     {
