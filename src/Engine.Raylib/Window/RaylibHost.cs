@@ -90,6 +90,7 @@ public sealed class RaylibHost : EngineHost
             Audio = audio;
         }
         renderer = new SceneRenderer();
+        DisplayLoss.Watch(this);
         // The glyph atlases go up now, while the start-up work on the other thread is still going, rather than
         // in the first frame.
         UiRenderer.LoadFonts(Log);
@@ -305,6 +306,7 @@ public sealed class RaylibHost : EngineHost
             renderer?.Dispose();
             audio?.Dispose();
             MouseButtonHook.Forget();
+            DisplayLoss.Forget(this);
             if (RL.IsWindowReady()) RL.CloseWindow();
         }
         base.Dispose();
