@@ -218,8 +218,9 @@ public static class AppRun
                     window.SlowFrameLog = new SlowFrames(from: options.TimingsFrom ?? 0, expected: (int)Math.Min(options.Frames ?? 4096, 1 << 20));
                 signals.OnStop = window.RequestClose;
                 // Losing the window's focus during play pauses the game, unless a script or the bot is playing it, or
-                // the session is recorded: focus is not input, so a replay could not pause where the session did.
-                if (script == null && run?.Input == null && recording == null) pause.PauseOnFocusLoss = PauseOnFocusLoss;
+                // the session is recorded (focus is not input, so a replay could not pause where the session did), or
+                // the run is for a count of frames (tools and tests).
+                if (script == null && run?.Input == null && recording == null && options.Frames == null) pause.PauseOnFocusLoss = PauseOnFocusLoss;
                 window.Run(options.Frames, options.Screenshot);
                 // A player's own window is remembered; a run sized on the command line or played by a script or for a
                 // count of frames (tools, tests) leaves the remembered one alone.

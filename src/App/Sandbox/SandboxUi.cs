@@ -46,6 +46,11 @@ public static class SandboxUi
         var toggle = Ui.Toggle(p, "Toggle", new Vector2(0, -1030), 90, "Sound", ToggleBox, Accent, Color.White, Ui.Top);
         toggle.onValueChanged.Add(animator.OnToggle);
 
+        // The arrows (or a gamepad's d-pad) move a ring between the button and the toggle; Enter presses.
+        panel.SceneObject.AddComponent<UiFocusScope>().firstSelected = button;
+        var devices = Ui.Rect(p, "Devices", new Vector2(0, -1130), new Vector2(900, 50), Ui.Top);
+        animator.devices = Ui.Text(devices, "", 34, Soft);
+
         BuildJoystick(canvas.Node, animator);
     }
 
@@ -123,7 +128,10 @@ public static class SandboxUi
         public UiText? clicks;
         public UiJoystick? stick;
         public UiText? axes;
+        public UiText? devices;
         public int clickCount;
+        InputDevice shownDevice = (InputDevice)(-1);
+        bool shownPad;
 
         public void OnButton()
         {
@@ -142,6 +150,14 @@ public static class SandboxUi
             if (fillLabel != null) fillLabel.text = $"Filling {(int)(f * 100)} %";
             if (group != null) group.alpha = 0.6f + 0.4f * MathF.Sin(t * 2f);
             if (groupLabel != null && group != null) groupLabel.text = string.Create(CultureInfo.InvariantCulture, $"UI group alpha {group.alpha:0.00}");
+            var pad = Input.Gamepad;
+            if (devices != null && (Input.LastDevice != shownDevice || pad.Connected != shownPad))
+            {
+                // Text only when it changes: no string a frame.
+                shownDevice = Input.LastDevice;
+                shownPad = pad.Connected;
+                devices.text = $"Last used: {shownDevice} · gamepad {(shownPad ? "plugged in" : "none")} · arrows and Enter pick";
+            }
             if (axes != null && stick != null)
                 axes.text = string.Create(CultureInfo.InvariantCulture, $"H {stick.Horizontal:+0.00;-0.00}  V {stick.Vertical:+0.00;-0.00}");
         }

@@ -7,8 +7,8 @@ namespace Engine;
 /// takes them without knowing. While <see cref="SteerEnabled"/>, a held steering key or the left stick puts the
 /// finger down and slides it sideways at <see cref="DragSpeed"/> screen widths a second (the stick in proportion
 /// to its lean past the dead zone); both keys or none let it go. A tap key or the gamepad's south button taps: the
-/// finger goes down where it rests and comes up the next frame. Taps are left to the UI while one of its screens
-/// takes the keys (<see cref="UiSystem.HasFocusScope"/>). A real finger or the mouse going down lifts it: the
+/// finger goes down where it rests and comes up the next frame. Taps and steering are left to the UI while one of
+/// its screens takes the keys (<see cref="UiSystem.HasFocusScope"/>). A real finger or the mouse going down lifts it: the
 /// device used last wins. It runs first among the host's input systems.
 /// </summary>
 public sealed class VirtualFinger
@@ -94,8 +94,10 @@ public sealed class VirtualFinger
             }
         }
 
-        bool tap = !host.Paused && TapPressed(input) && UiSystem.For(host) is not { HasFocusScope: true };
-        float axis = SteerEnabled && !host.Paused ? SteerAxis(input, LeftKey, RightKey) : 0f;
+        // A screen that takes the keys (a menu) has them all: its arrows move its focus, not this finger.
+        bool free = !host.Paused && UiSystem.For(host) is not { HasFocusScope: true };
+        bool tap = free && TapPressed(input);
+        float axis = SteerEnabled && free ? SteerAxis(input, LeftKey, RightKey) : 0f;
 
         if (tap && down)
         {

@@ -45,14 +45,25 @@ public sealed class NoGlDisplayTests : IDisposable
         var display = StartServer("");
         // The sound switched off in the settings (a save the throttle holds back), then a tap to play.
         File.WriteAllText(Path.Combine(dir, "input.txt"), "20 down 0.106 0.94\n22 up\n40 down 0.269 0.609\n42 up\n50 down 0.802 0.745\n52 up\n70 down 0.5 0.3\n72 up\n");
-        using var p = StartGame(display, "--window", "540x960", "--fixed-dt", "0.0166667", "--input", "input.txt");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        Process p;
+        Task<string> stdout, stderr;
         var analytics = Path.Combine(dir, "D", "analytics.jsonl");
-        var clock = Stopwatch.StartNew();
-        while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60) && !(File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"Start\"", StringComparison.Ordinal)))
-            Thread.Sleep(20);
-        Assert.False(p.HasExited, stderr.IsCompleted ? stderr.Result : "the game ended early");
+        for (int attempt = 1; ; attempt++)
+        {
+            p = StartGame(display, "--window", "540x960", "--fixed-dt", "0.0166667", "--input", "input.txt");
+            stdout = p.StandardOutput.ReadToEndAsync();
+            stderr = p.StandardError.ReadToEndAsync();
+            var clock = Stopwatch.StartNew();
+            while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60) && !(File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"Start\"", StringComparison.Ordinal)))
+                Thread.Sleep(20);
+            if (!p.HasExited) break;
+            // A busy X server now and then refuses a connection: try again, as the smoke tests do.
+            var said = stderr.Result;
+            Assert.True(attempt < 5 && said.Contains("open display", StringComparison.OrdinalIgnoreCase), $"the game ended early: {said}");
+            p.Dispose();
+            Thread.Sleep(300 * attempt);
+        }
+        using var game = p;
         Display.Stop(server!);
         server = null;
         if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("The app did not quit."); }

@@ -162,6 +162,21 @@ public sealed class VirtualFingerTests : IDisposable
     }
 
     [Fact]
+    public void WhileAScreenTakesTheKeysTheyMoveItsFocusAndNotTheFinger()
+    {
+        var canvas = Ui.Canvas();
+        var clicks = new List<string>();
+        var b = Ui.Button(canvas.Node, "B", Vector2.Zero, new Vector2(200, 100), "B", Color.Gray, Color.White);
+        b.onClick.Add(() => clicks.Add("B"));
+        canvas.SceneObject.AddComponent<UiFocusScope>();
+        long f = Next;
+        script.HoldKey(f, f + 3, Key.Right).Press(f + 1, Key.Space);
+        host.Step(4);
+        Assert.Empty(seen);
+        Assert.Equal(new[] { "B" }, clicks);
+    }
+
+    [Fact]
     public void WhilePausedNothingMovesOrTaps()
     {
         host.Paused = true;
