@@ -22,32 +22,32 @@ shots=(
   "boss-lose 2211 540x960 -"             # the defeat screen
   "boss-win 94 540x960 -"              # the start screen with the world's steps
   "boss-win 465 540x960 -"             # a door choice
-  "boss-win 591 540x960 -"             # an attack
+  "boss-win 616 540x960 -"             # an attack
   "boss-win 1347 540x960 -"            # the boss fight
   "boss-win 2061 540x960 -"            # the end screen
   "boss-win 94 1600x900 -"             # the start screen with the world's steps
   "boss-win 465 1600x900 -"            # a door choice
-  "boss-win 591 1600x900 -"            # an attack
+  "boss-win 616 1600x900 -"            # an attack
   "boss-win 1347 1600x900 -"           # the boss fight
   "boss-win 2061 1600x900 -"           # the end screen
   "canyon-boss 124 540x960 -"          # the start screen with the world's steps
   "canyon-boss 495 540x960 -"          # a door choice
-  "canyon-boss 630 540x960 -"          # an attack
+  "canyon-boss 655 540x960 -"          # an attack
   "canyon-boss 1371 540x960 -"         # the boss fight
   "canyon-boss 2121 540x960 -"         # the end screen
   "canyon-boss 124 1600x900 -"         # the start screen with the world's steps
   "canyon-boss 495 1600x900 -"         # a door choice
-  "canyon-boss 630 1600x900 -"         # an attack
+  "canyon-boss 655 1600x900 -"         # an attack
   "canyon-boss 1371 1600x900 -"        # the boss fight
   "canyon-boss 2121 1600x900 -"        # the end screen
   "frost-boss 154 540x960 -"           # the start screen with the world's steps
   "frost-boss 579 540x960 -"           # a door choice
-  "frost-boss 423 540x960 -"           # an attack
+  "frost-boss 448 540x960 -"           # an attack
   "frost-boss 1519 540x960 -"          # the boss fight
   "frost-boss 2308 540x960 -"          # the end screen
   "frost-boss 154 1600x900 -"          # the start screen with the world's steps
   "frost-boss 579 1600x900 -"          # a door choice
-  "frost-boss 423 1600x900 -"          # an attack
+  "frost-boss 448 1600x900 -"          # an attack
   "frost-boss 1519 1600x900 -"         # the boss fight
   "frost-boss 2308 1600x900 -"         # the end screen
   "session-flow 50 540x960 -"            # the start screen

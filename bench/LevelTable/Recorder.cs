@@ -60,7 +60,7 @@ static class Recorder
             {
                 float z = mech.Node.Position.Z, x = mech.Node.Position.X;
                 if (doorChoice < 0 && file.Entries.OfType<DoubleDoorEntry>().Any(d => d.Z - z is > 9f and < 11f)) doorChoice = frame;
-                if (attack < 0 && mech.DoAction?.Method.Name is "DoActionLasering" or "DoActionLaseringBurst" or "DoActionBigPunching") attack = frame + 20;
+                if (attack < 0 && mech.DoAction?.Method.Name is "DoActionLasering" or "DoActionLaseringBurst" or "DoActionBigPunching") attack = frame + 45;
                 if (fight is { fightStart: true })
                 {
                     if (fightStart < 0) fightStart = frame;

@@ -108,6 +108,7 @@ public static class AppRun
 
         // Info lines go to the log file; the terminal gets warnings and errors (and the rest with --verbose).
         using var logFile = OpenLogFile(dataFolder, errors);
+        if (folderLock != null && logFile != null) folderLock.Retaken += logFile.Reopen;
         void ConfigureLog(EngineHost h)
         {
             h.Log.ClearSinks();

@@ -99,6 +99,9 @@ public sealed class DataFolderLock : IDataFolderGuard, IDisposable
 
     string LockPath => Path.Combine(folder, DataFolder.LockFileName);
 
+    /// <summary>Raised when a deleted folder has been made again and locked again (files kept open there go on anew).</summary>
+    public event Action? Retaken;
+
     public void Check(string path)
     {
         lock (gate)
@@ -117,6 +120,7 @@ public sealed class DataFolderLock : IDataFolderGuard, IDisposable
             {
                 stream.Dispose();
                 stream = again;
+                Retaken?.Invoke();
                 Log.Warning($"The data folder '{folder}' was deleted while the game ran; it is made again and locked, and the game saves there.");
                 return;
             }

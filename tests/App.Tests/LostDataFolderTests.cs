@@ -26,6 +26,9 @@ public sealed class LostDataFolderTests : IDisposable
         var data = Path.Combine(dir, "D");
         Directory.CreateDirectory(data);
         using var held = DataFolderLock.TryTake(data)!;
+        using var log = LogFile.Open(Path.Combine(data, "log.txt"));
+        held.Retaken += log.Reopen;
+        host.Log.AddSink(log.Write);
         host.PersistentDataPath = data;
         host.DataFolderGuard = held;
         new SceneObject("SaveManager").AddComponent<SaveManager>();
@@ -54,8 +57,9 @@ public sealed class LostDataFolderTests : IDisposable
         else
         {
             Assert.Equal(5, SaveContainer.Load(Path.Combine(data, "Save.s")).progression.level);
-            // Locked again: a second copy starting now is refused.
+            // Locked again: a second copy starting now is refused; the log goes on in the new folder.
             Assert.Null(DataFolder.TryLock(data));
+            Assert.Contains(File.ReadAllLines(Path.Combine(data, "log.txt")), l => l.Contains("deleted while the game ran", StringComparison.Ordinal));
         }
     }
 }

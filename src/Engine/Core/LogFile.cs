@@ -9,8 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    readonly StreamWriter writer;
+    StreamWriter writer;
     readonly long maxBytes;
+    readonly object gate = new();
     long written;
     bool full;
 
@@ -44,6 +45,11 @@ public sealed class LogFile : IDisposable
     /// <summary>The sink: one line per log line, with the time of day. A write that fails ends the file quietly.</summary>
     public void Write(LogLine line)
     {
+        lock (gate) WriteLocked(line);
+    }
+
+    void WriteLocked(LogLine line)
+    {
         if (full) return;
         var text = $"{DateTime.Now:HH:mm:ss.fff} {line}";
         try
@@ -63,10 +69,32 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Goes on in a new file of the same name, for a file deleted under the running game (its folder removed and
+    /// made again): the lines from here on are not lost with the old one.
+    /// </summary>
+    public void Reopen()
+    {
+        lock (gate)
+        {
+            try
+            {
+                var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                try { writer.Dispose(); }
+                catch (IOException) { }
+                writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     public void Dispose()
     {
-        full = true;
-        try { writer.Dispose(); }
-        catch (IOException) { }
+        lock (gate)
+        {
+            full = true;
+            try { writer.Dispose(); }
+            catch (IOException) { }
+        }
     }
 }
