@@ -126,7 +126,7 @@ public static class AppRun
         void Prepare(EngineHost h)
         {
             if (options.Headless && (options.Window ?? RecordedScreen(script)) is { } size) (h.Screen.Width, h.Screen.Height) = size;
-            if (options.Seed is { } seed) h.Random.SetSeed(seed);
+            if (options.Seed is { } seed) h.Seed(seed);
             // An unusable default stays the folder: the game then says it cannot save, instead of saving elsewhere.
             h.PersistentDataPath = dataFolder ?? defaultFolder;
             h.DataFolderGuard = folderLock;

@@ -7,7 +7,7 @@ namespace App.Tests;
 
 /// <summary>
 /// A setting switched within the save throttle's ten seconds is still on disk after the game ends, however it ends
-/// short of a kill: its frames done, Quit, or a signal, headless and in the window.
+/// short of a kill: its frames done, Quit, the window closed, or a signal, headless and in the window.
 /// </summary>
 public sealed class ExitSaveTests : IDisposable
 {
@@ -106,7 +106,8 @@ public sealed class ExitSaveTests : IDisposable
                 if (attempt < 5 && DisplayRefused(window, early, why)) { Thread.Sleep(300 * attempt); continue; }
                 Assert.Fail($"the game ended before it was told to (exit code {early}): {why}");
             }
-            Assert.Equal(0, Kill(p.Id, signal));
+            if (signal == 0) CloseWindow(p.Id);
+            else Assert.Equal(0, Kill(p.Id, signal));
             var (code, err) = Finish(p);
             Assert.True(code == 0, $"exit code {code}: {err}");
             Assert.False(SavedSound);
@@ -118,7 +119,68 @@ public sealed class ExitSaveTests : IDisposable
     [InlineData(2)]
     [InlineData(15)]
     [InlineData(1)]
+    [InlineData(0)]  // the window's close button: the window manager's delete request
     public void APendingSaveIsWrittenWhenTheWindowIsToldToStop(int signal) => APendingSaveIsWrittenWhenTheProcessIsToldToStop(true, signal);
+
+    /// <summary>Asks the game's window to close as a window manager does for its close button.</summary>
+    static void CloseWindow(int pid)
+    {
+        var window = GameWindow(pid);
+        var display = XOpenDisplay(Display.Name);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            // A ClientMessage event: type, serial, send_event, display, window, message_type, format, then its data.
+            var e = new byte[192];
+            BitConverter.GetBytes(33).CopyTo(e, 0);
+            BitConverter.GetBytes(1).CopyTo(e, 16);
+            BitConverter.GetBytes((long)display).CopyTo(e, 24);
+            BitConverter.GetBytes(window).CopyTo(e, 32);
+            BitConverter.GetBytes((long)XInternAtom(display, "WM_PROTOCOLS", false)).CopyTo(e, 40);
+            BitConverter.GetBytes(32).CopyTo(e, 48);
+            BitConverter.GetBytes((long)XInternAtom(display, "WM_DELETE_WINDOW", false)).CopyTo(e, 56);
+            Assert.NotEqual(0, XSendEvent(display, (IntPtr)window, false, IntPtr.Zero, e));
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    /// <summary>The id of the window the process <paramref name="pid"/> opened, from the window tree.</summary>
+    static long GameWindow(int pid)
+    {
+        string Run(string tool, params string[] args)
+        {
+            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = Display.Name;
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return text;
+        }
+        foreach (var line in Run("xwininfo", "-root", "-tree").Split('\n').Where(l => l.Contains("\"Mech Runner\"", StringComparison.Ordinal)))
+        {
+            var id = line.Trim().Split(' ')[0];
+            if (Run("xprop", "-id", id, "_NET_WM_PID").Trim().EndsWith("= " + pid, StringComparison.Ordinal))
+                return Convert.ToInt64(id, 16);
+        }
+        throw new InvalidOperationException($"no window of process {pid}");
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr mask, byte[] e);
+
+    [DllImport("libX11.so.6")]
+    static extern int XFlush(IntPtr display);
 }
 
 /// <summary>A theory that sends POSIX signals; reported as skipped elsewhere.</summary>

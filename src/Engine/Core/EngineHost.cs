@@ -39,7 +39,20 @@ public class EngineHost : IDisposable
     /// <summary>Copies of templates kept for reuse (see <see cref="InstancePool"/>).</summary>
     public InstancePool Pool { get; }
     public LogBook Log { get; } = new();
+    /// <summary>The gameplay's random numbers (<see cref="Rng"/>): what happens, and so a seeded run's outcome.</summary>
     public RandomSource Random { get; } = new();
+    /// <summary>The random numbers of looks alone (particles, shakes), apart from the gameplay's, so changing an
+    /// effect (a spark burst's count) never changes what a seeded run plays out.</summary>
+    public RandomSource EffectsRandom { get; } = new(EffectsSeed(12345));
+
+    /// <summary>Seeds both streams: the gameplay's with <paramref name="seed"/>, the effects' with one made from it.</summary>
+    public void Seed(int seed)
+    {
+        Random.SetSeed(seed);
+        EffectsRandom.SetSeed(EffectsSeed(seed));
+    }
+
+    static int EffectsSeed(int seed) => unchecked(seed * -1640531535 + 0x2545F491);
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public IInputSource? InputSource { get; set; }

@@ -94,11 +94,12 @@ public sealed class RandomSource
     }
 }
 
-/// <summary>Static access to the current host's random source.</summary>
+/// <summary>Static access to the current host's gameplay random source (effects draw from their own).</summary>
 public static class Rng
 {
     static RandomSource R => EngineHost.Current.Random;
-    public static void Seed(int seed) => R.SetSeed(seed);
+    /// <summary>Seeds the gameplay's stream and the effects' one beside it.</summary>
+    public static void Seed(int seed) => EngineHost.Current.Seed(seed);
     public static float Value => R.Value;
     public static float Range(float a, float b) => R.Range(a, b);
     public static int Range(int a, int b) => R.Range(a, b);

@@ -131,7 +131,7 @@ public sealed class ParticleEffect : Renderer
     public void Emit(int n)
     {
         EnsureCapacity();
-        var random = EngineHost.Current.Random;
+        var random = EngineHost.Current.EffectsRandom;
         for (int i = 0; i < n; i++) Spawn(random);
         if (count > 0) playing = true;
     }
@@ -174,7 +174,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Advances the effect by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
-        var random = EngineHost.Current.Random;
+        var random = EngineHost.Current.EffectsRandom;
         if (particles.Length != Math.Max(1, maxParticles)) EnsureCapacity();
         if (emitting)
             for (int due = clock.Advance(dt, duration, startDelay, rateOverTime, looping, bursts, ref emitting); due > 0; due--) Spawn(random);

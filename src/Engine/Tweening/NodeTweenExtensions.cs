@@ -43,7 +43,7 @@ public static class NodeTweenExtensions
     public static Tween TweenShakePosition(this Node node, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         Tweens.Start(new ShakeTween(node, duration, strength, vibrato, randomness, snapping, fadeOut,
-            EngineHost.Current.Random, Tweens.DefaultEase));
+            EngineHost.Current.EffectsRandom, Tweens.DefaultEase));
 
     /// <summary>Completes every tween targeting this node; see <see cref="Tweens.Complete"/>.</summary>
     public static int CompleteTweens(this Node node, bool withCallbacks = true) => Tweens.Complete(node, withCallbacks);

@@ -121,7 +121,7 @@ public sealed class UiParticleEffect : UiGraphic
     public void Emit(int n)
     {
         EnsureCapacity();
-        var random = EngineHost.Current.Random;
+        var random = EngineHost.Current.EffectsRandom;
         for (int i = 0; i < n; i++) Spawn(random);
         if (count > 0) playing = true;
     }
@@ -144,7 +144,7 @@ public sealed class UiParticleEffect : UiGraphic
 
     public void Simulate(float dt)
     {
-        var random = EngineHost.Current.Random;
+        var random = EngineHost.Current.EffectsRandom;
         if (particles.Length != Math.Max(1, maxParticles)) EnsureCapacity();
         if (emitting)
             for (int due = clock.Advance(dt, duration, 0f, rateOverTime, looping, bursts, ref emitting); due > 0; due--) Spawn(random);

@@ -96,10 +96,15 @@ public sealed class PlayWatch : IDisposable
         var counts = Count(host);
         LastStartCounts = counts;
         string name = LevelName();
-        int start = starts[name] = starts.GetValueOrDefault(name) + 1;
-        if (start == 2) baselines[name] = counts;
-        else if (start > 2 && baselines[name] != counts)
-            Leaks.Add($"level {Plays.Count + 1} ({name}) started with {counts}; its start in the second round had {baselines[name]}");
+        // Rounds of the catalogue, counted from the saved level: a level lost and played again stays in its round,
+        // so the baseline is its first start of the second round, when the first round has built what the game keeps.
+        int size = CatalogueSize(LevelManager.Instance?.levelSettings);
+        int number = SaveManager.saveContainer?.progression.level ?? 0;
+        int round = size > 0 && number > 0 ? (number - 1) / size + 1 : starts.GetValueOrDefault(name) + 1;
+        starts[name] = starts.GetValueOrDefault(name) + 1;
+        if (round == 2 && !baselines.ContainsKey(name)) baselines[name] = counts;
+        else if (round > 2 && baselines.TryGetValue(name, out var baseline) && baseline != counts)
+            Leaks.Add($"level {Plays.Count + 1} ({name}) started with {counts}; its start in the second round had {baseline}");
     }
 
     void Ended(bool won)

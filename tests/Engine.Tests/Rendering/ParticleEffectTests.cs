@@ -19,6 +19,31 @@ public class ParticleEffectTests : IDisposable
         return e;
     }
 
+    /// <summary>What the gameplay draws after a burst of <paramref name="sparks"/> particles, and the first
+    /// particle's speed, under one seed.</summary>
+    (float[] Gameplay, float Speed) AfterABurst(int sparks)
+    {
+        Rng.Seed(11);
+        var e = Effect();
+        e.startSpeed = new ValueRange(1f, 9f);
+        e.shape = EmitShape.Sphere;
+        e.Emit(sparks);
+        host.Step(5);
+        float speed = e.Particles[0].Velocity.Length();
+        SceneObject.DestroyImmediate(e.SceneObject);
+        return ([Rng.Value, Rng.Range(0f, 10f), Rng.Value], speed);
+    }
+
+    [Fact]
+    public void EffectsDrawFromTheirOwnStreamSoTheirCountLeavesTheGameplaysNumbersAlone()
+    {
+        var sixteen = AfterABurst(16);
+        Assert.Equal(sixteen.Gameplay, AfterABurst(4).Gameplay);
+        Assert.Equal(sixteen.Gameplay, AfterABurst(16).Gameplay);
+        // The effects' stream is seeded with the game's too: the same seed gives the same particles.
+        Assert.Equal(sixteen.Speed, AfterABurst(16).Speed);
+    }
+
     [Fact]
     public void BurstsFireOncePerCycleAndTheRateEmitsItsCountPerSecond()
     {
