@@ -203,7 +203,7 @@ public class PlayerDoorTests : PlayerTest
         StepUntil(() => mech.equipements.Count > 0);
         host.StepSeconds(0.2f);
         Assert.True(look.panel.Position.Y > panelY + 2f);
-        Assert.Equal(0f, look.panel.LocalScale.Y, 3);
-        Assert.Equal(0f, look.iconPivot!.LocalScale.Y, 3);
+        Assert.False(look.panel.SceneObject.ActiveSelf);
+        Assert.False(look.iconPivot!.SceneObject.ActiveSelf);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Tovik;
 using Type = Player_Gundam.EquipementType;
@@ -59,6 +60,32 @@ public class PlayerTrackTests : GameTest
         host.Step();
         Assert.True(mech.isArrived);
         Assert.Equal(1f, Fill());
+    }
+
+    [Fact]
+    public void TheCameraKeepsClearOfEveryDoorAlongTheTrack()
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-run.txt")));
+        GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(3);
+        var mech = Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
+        for (int i = 0; i < 1400 && !mech.isArrived; i++)
+        {
+            host.Step();
+            var cam = Camera.Main!;
+            var eye = cam.Node.Position;
+            foreach (var door in host.Scenes.FindAll<Door>())
+                foreach (var r in door.SceneObject.GetComponentsInChildren<MeshRenderer>())
+                {
+                    if (r.Node.LossyScale.LengthSquared() < 1e-6f) continue;
+                    var (centre, radius) = r.WorldBounds;
+                    Assert.True(Vector3.Distance(eye, centre) > radius + cam.nearClipPlane, $"frame {i}: the camera at {eye} cuts {r.Name} of {door.Name}");
+                }
+        }
+        Assert.True(mech.isArrived);
     }
 
     // The keyboard's run steers with held arrows through the same doors as the mouse's drags.

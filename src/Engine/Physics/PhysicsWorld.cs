@@ -259,7 +259,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (world == null || world.IsDisposed) return;
         var jb = b.Body;
         // One still held by a joint or touching something is let go the usual way, so nothing of it carries over.
-        if (b.Colliders.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || b.NoCollide is { Count: > 0 })
+        // Static bodies are not kept: one handed out again kept its shapes out of the overlap queries of the
+        // triggers that came by later (a rebuilt level's enemies let the bolts through). They come and go with
+        // levels, not every frame, so nothing is lost by making them anew.
+        if (b.Colliders.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || b.NoCollide is { Count: > 0 }
+            || jb.MotionType == MotionType.Static)
         {
             world.Remove(jb);
             return;

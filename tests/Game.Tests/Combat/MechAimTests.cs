@@ -77,4 +77,32 @@ public class MechAimTests : GameTest
         Assert.All(enemies, e => Assert.True(e.isBroken));
         Assert.Equal(0f, aim.weight);
     }
+
+    [Fact]
+    public void TheEnemiesOfALevelBuiltAgainStillFallToTheBolts()
+    {
+        var content = this.content;
+        List<Enemy> Round()
+        {
+            var level = new SceneObject("Level");
+            var mech = SceneObject.Instantiate(MechFactory.Build(content.Missile, content.Laser, content.BurstLaser), Vector3.Zero, Quaternion.Identity, level.Node)
+                .GetComponent<Player_Gundam>()!;
+            host.Step();
+            mech.AddEquipement(Type.forarm);
+            mech.isBurstLaser = true;
+            host.StepSeconds(1.5f);
+            mech.controller!.Enabled = false;
+            var enemies = new[] { -0.75f, 0.75f }
+                .Select(x => SceneObject.Instantiate(content.Enemy(Type.head), new Vector3(x, 0f, 18f), MathEx.Euler(0f, 180f, 0f), level.Node).GetComponent<Enemy>()!)
+                .ToList();
+            host.StepSeconds(1f);
+            mech.Attack();
+            host.StepSeconds(1.5f);
+            Assert.All(enemies, e => Assert.True(e.isBroken));
+            SceneObject.DestroyImmediate(level);
+            return enemies;
+        }
+        Round();
+        Round();
+    }
 }

@@ -10,13 +10,15 @@ public static class DoorFactory
 {
     public const float Width = 3.6f;
     const float PanelHeight = 2.9f;
+    const float DisplayScale = 1.5f;
 
     static readonly Lazy<ModelKit> kit = new(() => new ModelKit(new Palette("Door")
         .Add("post", Color.FromHex("#3A4658"))
         .Add("cap", Color.FromHex("#16C4EE"), emission: 0.35f)
         .Add("strip", Color.FromHex("#7FF3FF"), emission: 1f)
         .Add("panel", Color.FromHex("#38D4FF").WithAlpha(0.28f), emission: 0.45f)
-        .Add("icon", Color.FromHex("#FFFFFF").WithAlpha(0.92f), emission: 0.9f)
+        .Add("icon", Color.FromHex("#FFFFFF").WithAlpha(0.95f), emission: 1f)
+        .Add("iconDim", Color.FromHex("#DFF8FF").WithAlpha(0.3f), emission: 0.5f)
         .Add("armor", Color.FromHex("#F8FAFC"))
         .Add("accent", Color.FromHex("#16C4EE"), emission: 0.15f)
         .Add("dark", Color.FromHex("#2A3039"))
@@ -50,8 +52,12 @@ public static class DoorFactory
         look.door = door;
         look.panel = panel;
         var icons = Kit.Pivot(root, "Icons", new Vector3(0, PanelHeight / 2 + 0.1f, -0.06f));
+        icons.LocalScale = new Vector3(1.25f);
         look.iconPivot = icons;
-        var display = Kit.Pivot(root, "Display", new Vector3(0, PanelHeight + 1.5f, 0));
+        // The spinning model floats well over the lintel, half as large again as it was drawn, so the piece reads
+        // from two doors away.
+        var display = Kit.Pivot(root, "Display", new Vector3(0, PanelHeight + 1.4f, 0));
+        display.LocalScale = new Vector3(DisplayScale);
         look.bob = display;
         for (int t = 0; t < Player_Gundam.EquipementTypeCount; t++)
         {
@@ -80,7 +86,7 @@ public static class DoorFactory
         return pair;
     }
 
-    /// <summary>The floating model of a piece, about twice the size it has on the mech.</summary>
+    /// <summary>The floating model of a piece, about twice the size it has on the mech (three times, shown).</summary>
     static void Model(Node m, Type type)
     {
         switch (type)
@@ -130,47 +136,33 @@ public static class DoorFactory
         }
     }
 
-    /// <summary>A flat pictogram of the piece, lit white on the panel.</summary>
+    /// <summary>
+    /// The panel's pictogram: the mech seen from the front, the piece this door gives lit white and the rest of the
+    /// body a faint outline, so the door reads as "the legs" or "the head" at a glance.
+    /// </summary>
     static void Icon(Node i, Type type)
     {
-        const float d = 0.05f;
-        switch (type)
+        string M(Type part) => part == type ? "icon" : "iconDim";
+        void Part(Type part, string name, float x, float y, float w, float h, float z = 0f)
         {
-            case Type.head:
-                Kit.Box(i, "Dome", new Vector3(1.1f, 1f, d), Vector3.Zero, "icon", bevel: 0.02f);
-                Kit.Box(i, "Slit", new Vector3(0.8f, 0.2f, d), new Vector3(0, 0.05f, -0.02f), "post");
-                Kit.Mirror(i, "Horn", new Vector3(0.25f, 0.6f, 0), h => Kit.Box(h, "Bar", new Vector3(0.14f, 0.5f, d), new Vector3(0, 0.2f, 0), "icon"), new Vector3(0, 0, -35));
-                break;
-            case Type.leg:
-                Kit.Mirror(i, "Leg", new Vector3(0.28f, 0, 0), l =>
-                {
-                    Kit.Box(l, "Thigh", new Vector3(0.34f, 0.7f, d), new Vector3(0, 0.38f, 0), "icon");
-                    Kit.Box(l, "Shin", new Vector3(0.3f, 0.7f, d), new Vector3(0, -0.38f, 0), "icon");
-                });
-                break;
-            case Type.foot:
-                Kit.Box(i, "Ankle", new Vector3(0.4f, 0.8f, d), new Vector3(-0.25f, 0.2f, 0), "icon");
-                Kit.Box(i, "Sole", new Vector3(1.2f, 0.4f, d), new Vector3(0.1f, -0.4f, 0), "icon");
-                break;
-            case Type.arm:
-                Kit.Box(i, "Pad", new Vector3(1.1f, 0.45f, d), new Vector3(0, 0.45f, 0), "icon");
-                Kit.Box(i, "Arm", new Vector3(0.38f, 1f, d), new Vector3(0.2f, -0.25f, 0), "icon");
-                break;
-            case Type.forarm:
-                Kit.Box(i, "Gauntlet", new Vector3(0.55f, 1f, d), new Vector3(-0.35f, 0, 0), "icon");
-                Kit.Box(i, "Barrel", new Vector3(0.5f, 0.22f, d), new Vector3(0.2f, -0.3f, 0), "icon");
-                for (int b = 0; b < 3; b++)
-                    Kit.Box(i, "Bolt", new Vector3(0.18f, 0.12f, d), new Vector3(0.6f + 0.26f * b, -0.3f, 0), "icon");
-                break;
-            case Type.torso:
-                Kit.Box(i, "Chest", new Vector3(1.3f, 0.7f, d), new Vector3(0, 0.25f, 0), "icon");
-                Kit.Box(i, "Waist", new Vector3(0.7f, 0.5f, d), new Vector3(0, -0.4f, 0), "icon");
-                Kit.Box(i, "Core", new Vector3(0.3f, 0.25f, d), new Vector3(0, 0.25f, -0.02f), "cap");
-                break;
-            case Type.back:
-                Kit.Box(i, "Pack", new Vector3(1f, 0.9f, d), new Vector3(0, 0.2f, 0), "icon");
-                Kit.Mirror(i, "Jet", new Vector3(0.28f, -0.45f, 0), j => Kit.Cylinder(j, "Nozzle", 0.3f, 0.4f, Vector3.Zero, "icon", new Vector3(90, 0, 0)));
-                break;
+            if (x == 0f) Kit.Box(i, name, new Vector3(w, h, IconDepth), new Vector3(0, y, z), M(part));
+            else foreach (var side in new[] { -1f, 1f })
+                Kit.Box(i, name, new Vector3(w, h, IconDepth), new Vector3(side * x, y, z), M(part));
         }
+        // Behind the body: the back pack shows round it, its nozzles under its lower edge.
+        Part(Type.back, "Pack", 0f, 0.45f, 0.98f, 0.72f, 0.03f);
+        Part(Type.back, "Nozzle", 0.26f, -0.02f, 0.18f, 0.16f, 0.03f);
+        Part(Type.head, "Head", 0f, 0.95f, 0.36f, 0.32f);
+        Part(Type.torso, "Chest", 0f, 0.42f, 0.7f, 0.58f);
+        Part(Type.torso, "Waist", 0f, 0.06f, 0.4f, 0.14f);
+        Part(Type.arm, "Pad", 0.56f, 0.62f, 0.32f, 0.24f);
+        Part(Type.arm, "Upper", 0.56f, 0.34f, 0.16f, 0.3f);
+        Part(Type.forarm, "Forearm", 0.58f, -0.04f, 0.22f, 0.42f);
+        Part(Type.forarm, "Muzzle", 0.58f, -0.32f, 0.14f, 0.1f);
+        Part(Type.leg, "Thigh", 0.17f, -0.2f, 0.24f, 0.38f);
+        Part(Type.leg, "Shin", 0.17f, -0.62f, 0.22f, 0.4f);
+        Part(Type.foot, "Foot", 0.19f, -0.93f, 0.32f, 0.16f);
     }
+
+    const float IconDepth = 0.05f;
 }

@@ -45,8 +45,13 @@ public class DoorLook : Component
         {
             if (n == null || !n.IsAlive) continue;
             var s = n.LocalScale;
+            var node = n;
             n.TweenLocalMove(n.LocalPosition + new Vector3(0f, openLift, 0f), openTime).SetEase(Ease.OutQuad);
-            n.TweenScale(new Vector3(s.X, 0f, s.Z), openTime).SetEase(Ease.OutQuad);
+            // Flattened, it would still draw as a thin line across the opening: gone once it is up.
+            n.TweenScale(new Vector3(s.X, 0f, s.Z), openTime).SetEase(Ease.OutQuad).OnComplete(() =>
+            {
+                if (node.IsAlive) node.SceneObject.SetActive(false);
+            });
         }
     }
 
