@@ -35,7 +35,19 @@ public sealed class GameScenes
     {
         new SceneObject("Loader").AddComponent<Loader>().buildSettings = Assets.Build;
         new SceneObject("SaveManager").AddComponent<SaveManager>();
+        StartAtLevel();
+        // The save says which level comes first: it starts building on a worker beside the rest of start-up.
+        if (SaveManager.saveContainer != null) Assets.Levels.PrepareCurrent();
         DecorateStartup?.Invoke(scene);
+    }
+
+    void StartAtLevel()
+    {
+        if (StartLevel is not { } start || SaveManager.saveContainer is not { } save) return;
+        // Once: a later load of the scenes plays on from the saved level.
+        StartLevel = null;
+        save.progression.level = start;
+        SaveManager.Save(true);
     }
 
     void BuildGameplay(Scene scene)
@@ -43,13 +55,7 @@ public sealed class GameScenes
         // The game manager comes first: without a save it sends the game back to the start-up scene.
         new SceneObject("GameManager").AddComponent<GameManager>();
 
-        if (StartLevel is { } start && SaveManager.saveContainer is { } save)
-        {
-            // Once: a later load of the scene (back from the start-up scene) plays on from the saved level.
-            StartLevel = null;
-            save.progression.level = start;
-            SaveManager.Save(true);
-        }
+        StartAtLevel();
         var container = new SceneObject("GameContainer");
         var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
         levels.levelSettings = Assets.Levels;

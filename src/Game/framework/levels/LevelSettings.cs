@@ -209,6 +209,13 @@ public class LevelSettings
     /// <summary>How many levels the catalogue's list holds before it repeats.</summary>
     public int LevelCount => levelProgressionType == LevelProgressionType.Step ? worldLevels.Sum(w => w.subLevels?.Count ?? 0) : simpleLevels.Count;
 
+    /// <summary>Starts building the current level's template in the background, when the catalogue has one.</summary>
+    public void PrepareCurrent()
+    {
+        if (IsWorldMode ? HasNoSteps || worldLevels.Count == 0 : levelProgressionType != LevelProgressionType.Bar || simpleLevels.Count == 0) return;
+        CurrentEntry().Prepare();
+    }
+
     /// <summary>Every entry of the catalogue's lists.</summary>
     public IEnumerable<SubLevel> AllEntries() => simpleLevels.Concat(worldLevels.SelectMany(w => w.subLevels ?? []));
 
