@@ -194,7 +194,7 @@ public static class AppRun
             // The recorder feeds the game from what it writes, so the session and its replay see the same input.
             if (recording != null)
                 host.InputSource = new InputRecorder(host.InputSource, recording,
-                    [$"{Title}: a session recorded by --record; replay it exactly with --input FILE --seed {options.Seed ?? RandomSource.DefaultSeed}."]);
+                    [$"{Title}: a session recorded by --record; replay it exactly with --input FILE --seed {options.Seed ?? RandomSource.DefaultSeed}{(options.Level != null ? " --level " + options.Level : "")}, on the save it began with."]);
             var pause = PauseOverlay.Install(host);
             timings?.Mark("start-up scene built");
             if (timings != null)

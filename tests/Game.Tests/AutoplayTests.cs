@@ -80,6 +80,24 @@ public class AutoplayTests : GameTest
         Assert.All(host.Scenes.FindAll<Barrier>(), b => Assert.False(b.isKnocked));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(-2.5f)]
+    public void TheBotSidestepsAHostileBoltComingDownItsLine(float fromX)
+    {
+        var (mech, bot) = Track(t => t.Finish(150f));
+        var bolt = ProjectileTemplates.EnemyLaser(SceneObject.CreateTemplate("Explosion"));
+        host.Step(30);
+        // Aimed at the mech as it is launched, from as far ahead as a bolt flies in its second of life.
+        var shot = Projectile.Launch(bolt, new Vector3(fromX, 2f, mech.Node.Position.Z + 22f), Quaternion.Identity);
+        float lineAtLaunch = mech.Node.Position.X;
+        for (int i = 0; i < 90; i++) host.Step();
+        Assert.Equal(Player_Gundam.MaxLife, mech.life);
+        Assert.True(MathF.Abs(mech.Node.Position.X - lineAtLaunch) > 0.5f, "the mech never left the bolt's line");
+        Assert.False(shot.ActiveInHierarchy && shot.Node.Position.Z > mech.Node.Position.Z, "the bolt is still ahead");
+    }
+
     [Fact]
     public void TheBareBotAvoidsEveryDoor()
     {
@@ -161,11 +179,11 @@ public class AutoplayTests : GameTest
     /// </summary>
     [Theory]
     [InlineData(700, "Level_Test")]
-    [InlineData(5400, "Meadow_Coins")]
-    public void ARecordedSessionReplaysToTheSameEndState(int frames, string lastLevel)
+    [InlineData(1800, "Meadow_Boss")]
+    public void ARecordedSessionReplaysToTheSameEndState(int frames, string level)
     {
         var file = new StringWriter();
-        var (live, played) = Session(host, frames, new InputRecorder(new AutoPlayer(), file));
+        var (live, played) = Session(host, frames, level, new InputRecorder(new AutoPlayer(), file));
         Assert.Empty(Errors);
         host.Dispose();
         GameStatics.Reset();
@@ -174,24 +192,25 @@ public class AutoplayTests : GameTest
         var script = ScriptedInput.Parse(file.ToString(), "session.txt");
         using var again = new HeadlessHost(1f / 60f) { RethrowHookErrors = true, PersistentDataPath = Path.Combine(dataDir, "replay") };
         Directory.CreateDirectory(again.PersistentDataPath);
-        var (replayed, _) = Session(again, frames, script);
+        var (replayed, _) = Session(again, frames, level, script);
 
         Assert.Equal(live, replayed);
-        Assert.Contains(lastLevel, played);
-        if (lastLevel == "Level_Boss") Assert.DoesNotContain("boss died at frame none", live);
+        Assert.Equal(level, played[0]);
+        if (level.EndsWith("_Boss", StringComparison.Ordinal)) Assert.DoesNotContain("boss died at frame none", live);
     }
 
-    static (string EndState, List<string> Levels) Session(HeadlessHost h, int frames, IInputSource input)
+    static (string EndState, List<string> Levels) Session(HeadlessHost h, int frames, string level, IInputSource input)
     {
         h.MakeCurrent();
         h.Screen.Width = 540;
         h.Screen.Height = 960;
-        GameBoot.Register(h, AssetsDir);
+        var scenes = GameBoot.Register(h, AssetsDir);
+        scenes.StartLevel = scenes.Assets.Levels.FindLevelNumber(level);
         h.Scenes.LoadNow(GameBoot.StartScene);
         h.InputSource = input;
         using var watch = new PlayWatch(h);
         var levels = new List<string>();
-        GameManager.OnLevelCreated += () => levels.Add(LevelManager.Instance!.gameContainer!.GetChild(0).SceneObject.Name);
+        GameManager.OnLevelCreated += () => levels.Add(LevelManager.Instance!.gameContainer!.GetChild(0).SceneObject.Name.Replace("(Clone)", ""));
         float[] uneven = [1f / 60f, 0.031f, 0.0125f, 1f / 60f, 0.1f, 0.0169f];
         for (int f = 0; f < frames; f++)
         {

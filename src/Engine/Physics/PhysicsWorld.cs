@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     // objects that come and go (pooled bolts, explosions) make no garbage in the backend.
     // One stack per motion type: the backend allocates when a body changes type.
     readonly Stack<PhysicsBody>[] spareBodies = [new(), new(), new()];
+    /// <summary>The most spare bodies kept of each motion type; more go back to the backend for good, so a run that
+    /// tears down more of one type than it builds (level after level) does not keep them all.</summary>
+    public const int MaxSpareBodies = 256;
     // Colliders whose body left while they stayed: they find their next owner (or a static body) before the
     // world is next used, so a body and its colliders leaving together make no static body in between.
     readonly List<Collider> homeless = new();
@@ -278,9 +281,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         jb.AffectedByGravity = true;
         jb.DeactivationThreshold = (RigidBody.DefaultSleepThreshold, RigidBody.DefaultSleepThreshold);
         jb.DeactivationTime = TimeSpan.FromSeconds(RigidBody.DefaultSleepDelay);
+        var spares = spareBodies[SpareIndex(jb.MotionType)];
+        if (spares.Count >= MaxSpareBodies)
+        {
+            world.Remove(jb);
+            return;
+        }
         jb.SetActivationState(false);
-        b.Reset(null, b.Frame, false);
-        spareBodies[SpareIndex(jb.MotionType)].Push(b);
+        // A spare holds nothing of the object it served: a torn-down level is not kept alive by it.
+        b.Reset(null, null!, false);
+        spares.Push(b);
     }
 
     void Attach(Collider c, PhysicsBody b)

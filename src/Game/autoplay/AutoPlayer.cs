@@ -330,21 +330,18 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Moves the line off the path of hostile bolts coming at the mech, unless a door is close.</summary>
     float DodgeBolts(Vector3 at, float target)
     {
-        var scenes = EngineHost.Current.Scenes.Loaded;
-        for (int s = 0; s < scenes.Count; s++)
+        // Bolts fly loose at the top of the scene being played.
+        var roots = EngineHost.Current.Scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var roots = scenes[s].Roots;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (!roots[i].ActiveInHierarchy || roots[i].GetComponent<EnemyLaser>() is not { } bolt || bolt.HasExploded) continue;
-                var p = bolt.Node.Position;
-                var heading = bolt.Node.Forward;
-                float ahead = p.Z - at.Z;
-                if (ahead < 0f || ahead > LookAhead || heading.Z > -0.1f) continue;
-                // Where it crosses the mech's line of travel, and how close that is to where the mech is heading.
-                float crossX = p.X + heading.X * (ahead / -heading.Z);
-                if (MathF.Abs(crossX - target) < 1.6f) target = Math.Clamp(crossX + (target >= crossX ? 1.8f : -1.8f), -Lane, Lane);
-            }
+            if (!roots[i].ActiveInHierarchy || roots[i].GetComponent<EnemyLaser>() is not { } bolt || bolt.HasExploded) continue;
+            var p = bolt.Node.Position;
+            var heading = bolt.Node.Forward;
+            float ahead = p.Z - at.Z;
+            if (ahead < 0f || ahead > LookAhead || heading.Z > -0.1f) continue;
+            // Where it crosses the mech's line of travel, and how close that is to where the mech is heading.
+            float crossX = p.X + heading.X * (ahead / -heading.Z);
+            if (MathF.Abs(crossX - target) < 1.6f) target = Math.Clamp(crossX + (target >= crossX ? 1.8f : -1.8f), -Lane, Lane);
         }
         return target;
     }

@@ -46,6 +46,7 @@ public sealed class AutoplayRun : IDisposable
         Bot = new AutoPlayer(bare);
         Watch = new PlayWatch(host);
         Watch.LevelEnded += OnLevelEnded;
+        Watch.MeasureRetained = kind == Kind.Soak;
         Watch.Resetting += OnResetting;
         framesAtStart = host.Clock.FrameCount;
         (gcAtStart0, gcAtStart1, gcAtStart2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -175,17 +176,19 @@ public sealed class AutoplayRun : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var peaks = Watch.PeakMemoryPerLevel;
-        int n = peaks.Count;
-        long firstPeak = n > 0 ? peaks.Take(Math.Min(100, n)).Max() : 0;
-        long lastPeak = n > 0 ? peaks.Skip(Math.Max(0, n - 100)).Max() : 0;
+        // Flat means what the game keeps after each level (a full collection at every level end) peaks no higher
+        // over the last 100 levels than over the first 100.
+        var kept = Watch.RetainedMemoryPerLevel;
+        int n = Watch.Plays.Count;
+        long firstPeak = kept.Count > 0 ? kept.Take(Math.Min(100, kept.Count)).Max() : 0;
+        long lastPeak = kept.Count > 0 ? kept.Skip(Math.Max(0, kept.Count - 100)).Max() : 0;
         double growth = firstPeak > 0 ? (double)(lastPeak - firstPeak) / firstPeak : 0;
         var counts = PlayWatch.Count(host);
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"soak: {n} level ends in {wall.Elapsed.TotalSeconds:F1} s, {host.Clock.FrameCount - framesAtStart} frames, {Fps():F0} frames/s"));
-        output.WriteLine(string.Create(inv, $"soak: managed heap peak {Mb(peaks.DefaultIfEmpty().Max())}, final {Mb(GC.GetTotalMemory(false))}; process peak {Mb(Process.GetCurrentProcess().PeakWorkingSet64)}"));
-        output.WriteLine(string.Create(inv, $"soak: peak of the first 100 levels {Mb(firstPeak)}, of the last 100 {Mb(lastPeak)} ({growth * 100:+0.0;-0.0;0.0} %)"));
-        output.WriteLine(string.Create(inv, $"soak: collections gen0 {GC.CollectionCount(0) - gcAtStart0}, gen1 {GC.CollectionCount(1) - gcAtStart1}, gen2 {GC.CollectionCount(2) - gcAtStart2}"));
+        output.WriteLine(string.Create(inv, $"soak: managed heap peak {Mb(Watch.PeakMemoryPerLevel.DefaultIfEmpty().Max())} (garbage included), final {Mb(GC.GetTotalMemory(false))}; process peak {Mb(Process.GetCurrentProcess().PeakWorkingSet64)}, final {Mb(Process.GetCurrentProcess().WorkingSet64)}"));
+        output.WriteLine(string.Create(inv, $"soak: heap kept after each level: peak of the first 100 levels {Mb(firstPeak)}, of the last 100 {Mb(lastPeak)} ({growth * 100:+0.0;-0.0;0.0} %)"));
+        output.WriteLine(string.Create(inv, $"soak: collections gen0 {GC.CollectionCount(0) - gcAtStart0}, gen1 {GC.CollectionCount(1) - gcAtStart1}, gen2 {GC.CollectionCount(2) - gcAtStart2} ({Watch.ForcedCollections} of the gen2 ones made by the soak to measure)"));
         output.WriteLine($"soak: at the last level start {Watch.LastStartCounts}; now {counts}; {Watch.Baselines.Count} levels compared with their start in the second round");
         foreach (var leak in Watch.Leaks.Take(10)) errors.WriteLine("error: " + leak);
         bool flat = n < 200 || growth <= 0.05;

@@ -56,9 +56,20 @@ public sealed class PlayWatch : IDisposable
     /// <summary>The frame the last boss died in; null while none has.</summary>
     public long? BossDeathFrame { get; private set; }
 
-    /// <summary>Highest managed heap seen in each level played (sampled every frame), in bytes.</summary>
+    /// <summary>Highest managed heap seen in each level played (sampled every frame, garbage not yet collected
+    /// included), in bytes.</summary>
     public List<long> PeakMemoryPerLevel { get; } = new();
     long peakThisLevel;
+
+    /// <summary>When set, each level's end is followed by a full collection and the heap left is recorded: what the
+    /// game keeps, level after level.</summary>
+    public bool MeasureRetained { get; set; }
+
+    /// <summary>The managed heap left after a full collection at each level's end (with <see cref="MeasureRetained"/>).</summary>
+    public List<long> RetainedMemoryPerLevel { get; } = new();
+
+    /// <summary>Full collections the watch made itself to measure.</summary>
+    public int ForcedCollections { get; private set; }
 
     /// <summary>A level is being played (between its start and its end).</summary>
     public bool Playing => playing;
@@ -91,7 +102,8 @@ public sealed class PlayWatch : IDisposable
         playing = true;
         startTime = host.Clock.TimeD;
         coinsAtStart = SaveManager.saveContainer?.progression.coins ?? 0;
-        fight = null;
+        // Looked up once a level: most levels have no fight.
+        fight = LevelManager.Instance?.gameContainer is { ChildCount: > 0 } c ? c.GetChild(0).SceneObject.GetComponentInChildren<Bossfight>(includeInactive: true) : null;
         bossDead = false;
         var counts = Count(host);
         LastStartCounts = counts;
@@ -132,6 +144,11 @@ public sealed class PlayWatch : IDisposable
         // The reward is in the save by the time the collect resets the session.
         if (Plays.Count > 0 && Plays[^1].Coins == 0)
             Plays[^1] = Plays[^1] with { Coins = (SaveManager.saveContainer?.progression.coins ?? 0) - coinsAtStart };
+        if (MeasureRetained)
+        {
+            RetainedMemoryPerLevel.Add(GC.GetTotalMemory(forceFullCollection: true));
+            ForcedCollections++;
+        }
         if (Plays.Count > 0) LevelEnded?.Invoke(Plays[^1]);
         Resetting?.Invoke();
     }
@@ -140,9 +157,8 @@ public sealed class PlayWatch : IDisposable
     {
         long heap = GC.GetTotalMemory(false);
         if (heap > peakThisLevel) peakThisLevel = heap;
-        if (!playing || bossDead) return;
-        fight ??= LevelManager.Instance?.gameContainer is { ChildCount: > 0 } c ? c.GetChild(0).SceneObject.GetComponentInChildren<Bossfight>(includeInactive: true) : null;
-        if (fight?.boss?.SceneObject.GetComponentInChildren<Boss>(includeInactive: true) is { isIdle: true, life: <= 0f })
+        if (!playing || bossDead || fight == null) return;
+        if (fight.boss?.SceneObject.GetComponentInChildren<Boss>(includeInactive: true) is { isIdle: true, life: <= 0f })
         {
             // Seen at the start of the frame after the one it died in.
             bossDead = true;
@@ -175,6 +191,7 @@ public sealed class PlayWatch : IDisposable
         foreach (var scene in host.Scenes.Loaded)
             foreach (var root in scene.Roots)
                 objects += CountBelow(root.Node);
+        foreach (var root in host.Scenes.Kept.Roots) objects += CountBelow(root.Node);
         var physics = host.Physics as PhysicsWorld;
         return new LiveCounts(objects, physics?.BodyCount ?? 0, physics?.ColliderCount ?? 0);
     }

@@ -85,7 +85,7 @@ public class WindowSmokeTests : IDisposable
         var text = File.ReadAllText(file);
         // The window's own frame times, each written down; the recorded file is a valid input script.
         Assert.True(text.Split('\n').Count(l => l.Contains(" dt ")) > 1, text[..Math.Min(400, text.Length)]);
-        var seed = text.Split('\n')[0].Split("--seed ")[1].TrimEnd('.', '\r');
+        var seed = new string(text.Split('\n')[0].Split("--seed ")[1].TakeWhile(c => char.IsDigit(c) || c == '-').ToArray());
         var headless = EndState(RunApp("--headless", "--input", file, "--seed", seed, "--frames", "900", "--end-state", "--data-dir", Path.Combine(dir, "d2")));
         var window = EndState(RunApp("--input", file, "--seed", seed, "--frames", "900", "--end-state", "--data-dir", Path.Combine(dir, "d3")));
         Assert.Equal(played, headless);

@@ -20,6 +20,37 @@ public class PooledBodyTests : PhysicsFixture
         return t;
     }
 
+    /// <summary>A level of many bodies torn down: the spares kept are bounded, and none of them keeps the torn-down
+    /// level alive (level after level, a run would otherwise keep every one it ever built).</summary>
+    [Fact]
+    public void SpareBodiesAreBoundedAndHoldNoTornDownLevel()
+    {
+        WeakReference Level()
+        {
+            var level = new SceneObject("Level");
+            for (int i = 0; i < PhysicsWorld.MaxSpareBodies + 100; i++)
+            {
+                var part = new SceneObject("Part", level.Node);
+                part.Node.Position = new Vector3(3 * (i % 30), 3 * (i / 30), 0);
+                part.AddComponent<RigidBody>().IsKinematic = true;
+                part.AddComponent<BoxCollider>();
+            }
+            host.Step();
+            SceneObject.Destroy(level);
+            host.Step();
+            return new WeakReference(level);
+        }
+
+        var first = Level();
+        Assert.Equal(PhysicsWorld.MaxSpareBodies, World.SpareBodyCount);
+        Level();
+        Assert.Equal(PhysicsWorld.MaxSpareBodies, World.SpareBodyCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "a spare body keeps a torn-down level alive");
+    }
+
     [Fact]
     public void APooledBodyIsReusedAndItsCopyStillTouchesWhatItMeets()
     {
