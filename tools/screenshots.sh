@@ -14,6 +14,11 @@ run=()
 shots=(
   "mech-run 200 540x960 -"               # the bare mech at the start of the run
   "mech-run 720 540x960 -"               # after three fits: bigger and dressed
+  "mech-run 305 540x960 -"               # a door fit: the panel has lifted out of the way
+  "mech-run 790 540x960 -"               # the level bar half way through level 1
+  "mech-straight 1180 540x960 -"         # run straight: one door of each pair
+  "mech-right 1180 540x960 -"            # steered right: the other doors, another mech
+  "combat-attacks 900 540x960 -"         # an enemy group broken by the aimed laser stream
   "combat-attacks 425 540x960 -"         # the big punch on an enemy
   "combat-attacks 655 540x960 -"         # the laser stream
   "combat-attacks 1130 540x960 -"        # a burst
