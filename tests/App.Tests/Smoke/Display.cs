@@ -53,7 +53,7 @@ public static class Display
         return (null, "Xvfb did not start");
     }
 
-    static bool Accepts(string socketPath)
+    internal static bool Accepts(string socketPath)
     {
         if (!File.Exists(socketPath)) return false;
         try

@@ -27,6 +27,9 @@ public sealed class NoGlDisplayTests : IDisposable
         server.BeginErrorReadLine();
         var number = server.StandardOutput.ReadLineAsync();
         Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out _), "Xvfb did not start");
+        // Taking clients for sure before a game is started on it.
+        var clock = Stopwatch.StartNew();
+        while (!Display.Accepts($"/tmp/.X11-unix/X{number.Result}") && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
         return ":" + number.Result;
     }
 
@@ -59,7 +62,8 @@ public sealed class NoGlDisplayTests : IDisposable
             if (!p.HasExited) break;
             // A busy X server now and then refuses a connection: try again, as the smoke tests do.
             var said = stderr.Result;
-            Assert.True(attempt < 5 && said.Contains("open display", StringComparison.OrdinalIgnoreCase), $"the game ended early: {said}");
+            Assert.True(attempt < 5 && (said.Contains("open display", StringComparison.Ordinal) || said.Contains("open the display", StringComparison.Ordinal)),
+                $"the game ended early: {said}");
             p.Dispose();
             Thread.Sleep(300 * attempt);
         }
