@@ -18,8 +18,46 @@ public sealed class WorldDressing : Component
     /// <summary>The theme on show.</summary>
     public WorldTheme? Theme { get; private set; }
 
-    protected override void OnCreated() => GameManager.OnLevelCreated += GameManager_OnLevelCreated;
-    protected override void OnDestroyed() => GameManager.OnLevelCreated -= GameManager_OnLevelCreated;
+    // Set at a game's end: while the end screen shows, the looks not built yet are built, one a frame, so the
+    // level change after the collect tap finds the next world's look ready instead of building it in its frame.
+    bool buildingAhead;
+
+    protected override void OnCreated()
+    {
+        GameManager.OnLevelCreated += GameManager_OnLevelCreated;
+        GameManager.OnGameEnd += GameManager_OnGameEnd;
+    }
+
+    protected override void OnDestroyed()
+    {
+        GameManager.OnLevelCreated -= GameManager_OnLevelCreated;
+        GameManager.OnGameEnd -= GameManager_OnGameEnd;
+    }
+
+    void GameManager_OnGameEnd(bool _) => buildingAhead = true;
+
+    protected override void OnTick()
+    {
+        if (!buildingAhead) return;
+        foreach (var theme in WorldThemes.All)
+        {
+            if (looks.ContainsKey(theme)) continue;
+            Build(theme, shown: false);
+            return;
+        }
+        buildingAhead = false;
+    }
+
+    /// <summary>How many worlds' looks have been built so far.</summary>
+    public int LooksBuilt => looks.Count;
+
+    void Build(WorldTheme theme, bool shown = true)
+    {
+        var root = new SceneObject("Look " + theme.Name, Node);
+        // Built hidden, a look's pieces are created when it is first shown.
+        if (!shown) root.SetActive(false);
+        looks[theme] = (root, GameEnvironment.BuildLook(root.Node, theme));
+    }
 
     void GameManager_OnLevelCreated()
     {
@@ -36,11 +74,7 @@ public sealed class WorldDressing : Component
     public WorldTheme Show(int world)
     {
         var theme = WorldThemes.For(world);
-        if (!looks.ContainsKey(theme))
-        {
-            var root = new SceneObject("Look " + theme.Name, Node);
-            looks[theme] = (root, GameEnvironment.BuildLook(root.Node, theme));
-        }
+        if (!looks.ContainsKey(theme)) Build(theme);
         foreach (var (t, look) in looks)
             if (look.Root.ActiveSelf != (t == theme)) look.Root.SetActive(t == theme);
         Theme = theme;

@@ -141,6 +141,28 @@ public class WorldLookTests : GameTest
         Assert.Same(frost, dressing.Node.Children.Single(n => n.Name == "Look Frost"));
         Assert.Equal(2, Looks.Count());
     }
+    [Fact]
+    public void TheEndScreensFramesBuildTheOtherWorldsLooksAheadOneAFrameHidden()
+    {
+        catalogue.levelProgressionTypeOnGameplay = LevelProgressionType.Bar;
+        catalogue.simpleLevels = [Level("A", world: 0), Level("B", world: 2)];
+        Start(1);
+        host.Step(5);
+        Assert.Equal(1, dressing.LooksBuilt);
+        gm.EndGame(true);
+        host.Step();
+        Assert.Equal(2, dressing.LooksBuilt);
+        host.Step();
+        Assert.Equal(WorldThemes.All.Count, dressing.LooksBuilt);
+        Assert.Equal(["Look Meadow"], ShownLooks);
+        // The change to the next world shows a look already built.
+        var frost = Looks.Single(n => n.Name == "Look Frost");
+        gm.ResetGame(true);
+        Assert.Equal(["Look Frost"], ShownLooks);
+        Assert.Same(frost, Looks.Single(n => n.Name == "Look Frost"));
+        Assert.Equal(WorldThemes.All.Count, Looks.Count());
+    }
+
     static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     [Theory]

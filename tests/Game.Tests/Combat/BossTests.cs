@@ -56,6 +56,25 @@ public class BossTests : CombatFixture
     }
 
     [Fact]
+    public void TheBossReadiesItsBoltsExplosionsAFewAFrameBeforeItFirstFires()
+    {
+        Mech(new Vector3(0f, 0f, -40f));
+        var boss = SimpleBoss(new Vector3(0f, 2f, 0f), muzzles: 2);
+        var counts = new List<int>();
+        double start = host.Clock.TimeD;
+        while (host.Clock.TimeD - start < 1.4)
+        {
+            host.Step();
+            counts.Add(InstancePool.ParkedCount(explosion));
+        }
+        // Never the whole stock in one frame, and all of it long before the first lasering (1.5 s at the soonest).
+        Assert.All(counts.Zip(counts.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 6));
+        Assert.InRange(counts[0], 1, 6);
+        Assert.Equal(2 * Boss.ExplosionsPerLaserPoint, counts[^1]);
+        Assert.Empty(host.Scenes.FindAll<EnemyLaser>());
+    }
+
+    [Fact]
     public void ABoltTouchingTwoOfTheBossesCollidersAtOnceCountsOnce()
     {
         Mech(new Vector3(0f, 0f, -40f));

@@ -173,7 +173,8 @@ public class ProjectileTests : CombatFixture
     {
         Mech(new Vector3(0f, 0f, -60f));
         var boss = SceneObject.Instantiate(BossTemplate.Build(enemyLaserTemplate)).GetComponent<Boss>()!;
-        host.Step(2);
+        // The boss readies them a few a frame, all long before its first lasering.
+        host.StepSeconds(1f);
         int ready = InstancePool.ParkedCount(explosion);
         Assert.True(ready > 0);
         int most = 0;

@@ -45,11 +45,23 @@ public class Boss : Component
     // second, one more when the window's clock lands just short of its end), and every bolt ends in an explosion
     // that lasts a second: that many are out at once, with a few to spare for a window whose explosions are
     // still out when the next one's first bolts land.
-    const int ExplosionsPerLaserPoint = 48;
+    public const int ExplosionsPerLaserPoint = 48;
+
+    // Readied a few a frame from the boss's first tick: the first lasering is at least two seconds away, and all
+    // at once would cost the level's first frame the clones of them all.
+    const int ExplosionsReadiedPerFrame = 6;
+    int explosionsReadied;
+
+    void ReadyExplosions()
+    {
+        int target = ExplosionsPerLaserPoint * LaserStartPoints.Count;
+        if (explosionsReadied >= target) return;
+        explosionsReadied = Math.Min(target, explosionsReadied + ExplosionsReadiedPerFrame);
+        Projectile.PrewarmExplosions(LaserTemplate, explosionsReadied);
+    }
 
     protected override void OnFirstTick()
     {
-        Projectile.PrewarmExplosions(LaserTemplate, ExplosionsPerLaserPoint * LaserStartPoints.Count);
         Tweens.Sequence().AppendInterval(Rng.Range(1.5f, 2.5f)).AppendCallback(() =>
         {
             if (IsAlive) SetModeLasering();
@@ -68,6 +80,7 @@ public class Boss : Component
 
     protected override void OnTick()
     {
+        ReadyExplosions();
         sinceFlash += Time.DeltaTime;
         if (PointToFollow != null)
         {
