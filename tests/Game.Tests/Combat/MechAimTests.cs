@@ -64,6 +64,30 @@ public class MechAimTests : GameTest
     }
 
     [Fact]
+    public void MissileVolleysThrownAtAGroupAheadBreakItsEnemies()
+    {
+        var mech = SceneObject.Instantiate(MechFactory.Build(content.Missile, content.Laser, content.BurstLaser), Vector3.Zero, Quaternion.Identity)
+            .GetComponent<Player_Gundam>()!;
+        host.Step();
+        mech.AddEquipement(Type.torso);
+        mech.AddEquipement(Type.back);
+        host.StepSeconds(1.5f);
+        mech.controller!.Enabled = false;
+        int broken = 0;
+        // The dive's angle is random: five volleys, each at a fresh pair standing where the attack triggers put them.
+        for (int volley = 0; volley < 5; volley++)
+        {
+            var enemies = Group(18f * mech.Node.LocalScale.X, -0.8f, 0.8f);
+            host.StepSeconds(1f);
+            mech.Attack();
+            host.StepSeconds(2f);
+            broken += enemies.Count(e => e.isBroken);
+            foreach (var e in enemies) SceneObject.Destroy(e.SceneObject);
+        }
+        Assert.True(broken >= 4, $"{broken} of 10 enemies broken by five volleys");
+    }
+
+    [Fact]
     public void TheArmsAreLeftToTheAnimationOnceTheGroupIsDown()
     {
         var mech = Mech(0f, 1, burst: false);

@@ -95,9 +95,6 @@ public class SaveManager : Component
         Write(now);
     }
 
-    /// <summary>Whether a save was asked for that is not on disk yet.</summary>
-    public static bool HasPendingSave => pending && saveContainer != null && !writesBlocked;
-
     /// <summary>Writes a save held back by the throttle or by a failed write, now; the game calls it as it ends.</summary>
     public static void SavePending()
     {

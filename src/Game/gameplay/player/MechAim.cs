@@ -68,6 +68,28 @@ public class MechAim : Component
         aimed[0] = aimed[1] = false;
     }
 
+    /// <summary>
+    /// Turns every shown missile hatch so its launch axis points at an enemy of the group ahead (the right hatches
+    /// at the right half, the left ones at the left half), just before a volley leaves them: a missile first flies
+    /// along its hatch's axis, then pitches over into its dive, so it dives from above its enemy rather than from
+    /// the mech's shoulders. Hatches with nothing ahead are set upright again.
+    /// </summary>
+    public void AimHatches()
+    {
+        if (mech == null) return;
+        if (!AnyStanding()) Acquire();
+        for (int i = 0; i < mech.MissileStartPoints.Count; i++)
+        {
+            var hatch = mech.MissileStartPoints[i];
+            if (hatch == null || !hatch.IsAlive || !hatch.SceneObject.ActiveInHierarchy) continue;
+            var target = Pick(right: hatch.Position.X > mech.Node.Position.X);
+            var up = hatch.Up;
+            var want = target != null ? AimPoint(target, hatch.Position) - hatch.Position : mech.Node.Up;
+            if (want.LengthSquared() < 1e-6f) continue;
+            hatch.Rotation = Quaternion.Normalize(MathEx.FromToRotation(up, Vector3.Normalize(want)) * hatch.Rotation);
+        }
+    }
+
     protected override void OnLateTick()
     {
         bool aiming = mech != null && mech.IsAlive && mech.IsLasering && AnyStanding();

@@ -66,6 +66,7 @@ public partial class Player_Gundam
     public void ThrowMissile()
     {
         if (MissileTemplate == null) return;
+        GetComponent<MechAim>()?.AimHatches();
         foreach (var point in MissileStartPoints)
         {
             if (point == null || !point.IsAlive || !point.SceneObject.ActiveInHierarchy) continue;
