@@ -20,8 +20,19 @@ static class OurScene
             host.DrawUi = drawUi;
             GameBoot.Register(host, Path.Combine(AppContext.BaseDirectory, "assets"));
             host.Scenes.LoadNow(GameBoot.StartScene);
-            for (int i = 0; i < 10; i++) host.Run(1);
-            if (scene == "heavy") Heavy.Build(host, blobs);
+            if (PlayedMoments.TryGetValue(scene, out var moment))
+            {
+                // A moment of real play: its example played to the frame, then frozen (game time stands still,
+                // every frame draws the same picture: its bolts, debris and particles).
+                host.InputSource = ScriptedInput.Parse(File.ReadAllText(Path.Combine(ExamplesDir(), moment.Script)));
+                for (int i = 0; i < moment.Frame; i++) host.Run(1);
+                host.Paused = true;
+            }
+            else
+            {
+                for (int i = 0; i < 10; i++) host.Run(1);
+                if (scene == "heavy") Heavy.Build(host, blobs);
+            }
             for (int i = 0; i < 30; i++) host.Run(1);
             using var sampler = Environment.GetEnvironmentVariable("DRAWBENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             var times = new double[frames];
@@ -58,10 +69,25 @@ static class OurScene
             Console.WriteLine($"frames that allocated: {allocatingFrames} of {frames}, the largest {largest} B");
             Console.WriteLine($"text images made {(UiRenderer.TextBakesMade - bakes) / (double)frames:F2} a frame");
             Console.WriteLine($"phases sim {sim[frames / 2]:F2} world {world[frames / 2]:F2} ui {ui[frames / 2]:F2} present {present[frames / 2]:F2}");
-            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {allocated / frames} B/frame cpu_ms {cpu:F3} draw_ms {drawing[frames / 2]:F3} median_ms {times[frames / 2]:F3}");
+            Console.WriteLine($"ours {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {dump.Strips.Count} strips {allocated / frames} B/frame cpu_ms {cpu:F3} draw_ms {drawing[frames / 2]:F3} median_ms {times[frames / 2]:F3}");
         }
         finally { Directory.Delete(data, true); }
         return 0;
+    }
+
+    /// <summary>Scenes taken from real play: the combat level's busiest stretch of the laser stream and the boss
+    /// fight with both sides' bolts in flight.</summary>
+    public static readonly Dictionary<string, (string Script, int Frame)> PlayedMoments = new()
+    {
+        ["combat"] = ("combat-attacks.txt", 920),
+        ["boss"] = ("boss-win.txt", 1430),
+    };
+
+    static string ExamplesDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "examples"))) return Path.Combine(dir.FullName, "examples");
+        throw new DirectoryNotFoundException("no examples folder above " + AppContext.BaseDirectory);
     }
 
     /// <summary>What the main camera drew in the last frame, as plain data.</summary>
@@ -113,6 +139,13 @@ static class OurScene
                     }
                     var m = mr.sharedMaterial ?? Material.Default;
                     d.Draws.Add(new SceneDump.Draw(mi, mr.Node.LocalToWorld, V(m.color), m.emission));
+                    break;
+                case StreakRenderer st:
+                    foreach (bool halo in new[] { true, false })
+                    {
+                        var points = new Vector3[StreakRenderer.LayerPoints];
+                        if (st.GetLayer(cam, halo, points)) d.Strips.Add(new SceneDump.Strip(points, V(halo ? st.haloColor : st.color)));
+                    }
                     break;
                 case ParticleEffect pe:
                     foreach (ref readonly var p in pe.Particles)

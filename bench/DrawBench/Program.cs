@@ -7,6 +7,7 @@ using DrawBench;
 // same meshes one call each, the particles), run in turn several times. Ours is run twice: whole, and without
 // the UI canvas (the peer draws no UI and simulates nothing): its drawing is that frame less the simulation
 // (physics, ticks, tweens), so the drawing ratio compares the same picture, and the frame ratio shows the rest.
+// Besides, two moments of real play frozen in place (--no-play leaves them out; --only combat,boss picks scenes).
 // Under Xvfb:  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DrawBench [-- --runs 5 --frames 300 --shadows --bare]
 // One side only: DrawBench --child start|heavy FRAMES DUMPFILE [--no-blobs] [--no-ui]
 if (args.Length >= 4 && args[0] == "--child")
@@ -14,6 +15,10 @@ if (args.Length >= 4 && args[0] == "--child")
 
 int runs = Option("--runs", 5), frames = Option("--frames", 300);
 var scenes = new List<(string Label, string Name, string[] Ours, string[] Peer)> { ("start", "start", [], []), ("heavy", "heavy", [], []) };
+// Moments of real play, frozen: the combat level's laser stream at its busiest and the boss fight.
+if (!args.Contains("--no-play")) scenes.AddRange([("combat", "combat", [], []), ("boss", "boss", [], [])]);
+if (Array.IndexOf(args, "--only") is int only and >= 0 && only + 1 < args.Length)
+    scenes.RemoveAll(s => !args[only + 1].Split(',').Contains(s.Label));
 // --shadows: the heavy scene without its 20 blob shadows (ours), and the peer with a real shadow map, to weigh
 // the two techniques against the rows above.
 if (args.Contains("--shadows"))

@@ -199,7 +199,7 @@ static unsafe class MeshPeer
                 Raylib.SetShaderValue(shader, emission, &e, ShaderUniformDataType.Float);
                 Raylib.DrawMesh(meshes[d.Mesh], material, Matrix4x4.Transpose(d.World));
             }
-            if (dump.Quads.Count > 0)
+            if (dump.Quads.Count > 0 || dump.Strips.Count > 0)
             {
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
@@ -211,6 +211,16 @@ static unsafe class MeshPeer
                     var u = up * (q.Size * 0.5f);
                     Rlgl.Color4f(q.Color.X, q.Color.Y, q.Color.Z, q.Color.W);
                     V(0, 1, q.Position - r - u); V(1, 1, q.Position - r + u); V(1, 0, q.Position + r + u); V(0, 0, q.Position + r - u);
+                }
+                foreach (var st in dump.Strips)
+                {
+                    var p = st.Points;
+                    Rlgl.Color4f(st.Color.X, st.Color.Y, st.Color.Z, st.Color.W);
+                    ReadOnlySpan<float> along = [0f, 0.5f, 0.5f, 1f];
+                    for (int k = 0; k < 3; k++)
+                    {
+                        V(along[k], 0, p[2 * k]); V(along[k + 1], 0, p[2 * k + 2]); V(along[k + 1], 1, p[2 * k + 3]); V(along[k], 1, p[2 * k + 1]);
+                    }
                 }
                 Rlgl.End();
                 Rlgl.DrawRenderBatchActive();
@@ -234,7 +244,7 @@ static unsafe class MeshPeer
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         Raylib.CloseWindow();
         Array.Sort(times);
-        Console.WriteLine($"peer{(shadowMap ? "+shadow map" : "")}{(bare ? " bare" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads cpu_ms {cpu:F3} median_ms {times[frames / 2]:F3}");
+        Console.WriteLine($"peer{(shadowMap ? "+shadow map" : "")}{(bare ? " bare" : "")} {dump.Draws.Count} draws {dump.Triangles} triangles {dump.Quads.Count} quads {dump.Strips.Count} strips cpu_ms {cpu:F3} median_ms {times[frames / 2]:F3}");
         return 0;
     }
 

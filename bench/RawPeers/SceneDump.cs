@@ -11,6 +11,8 @@ public sealed class SceneDump
     public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, ushort[] Indices);
     public readonly record struct Draw(int Mesh, Matrix4x4 World, Vector4 Color, float Emission);
     public readonly record struct Quad(Vector3 Position, float Size, Vector4 Color);
+    /// <summary>A soft strip (a streak of light's layer): four pairs of points from one round end to the other.</summary>
+    public sealed record Strip(Vector3[] Points, Vector4 Color);
     /// <summary>Rows top to bottom (from the window's top) blending from one colour to the other.</summary>
     public readonly record struct Band(int Top, int Bottom, Vector4 Above, Vector4 Below);
 
@@ -22,13 +24,15 @@ public sealed class SceneDump
     public readonly List<MeshData> Meshes = new();
     public readonly List<Draw> Draws = new();
     public readonly List<Quad> Quads = new();
+    public readonly List<Strip> Strips = new();
     /// <summary>The sky: cleared to <see cref="SkyClear"/>, then these bands; the haze fades far surfaces into
     /// <see cref="HazeColor"/> (x start, y 1 / (end - start), z strength; strength 0 for none).</summary>
     public Vector4 SkyClear;
     public readonly List<Band> Bands = new();
     public Vector3 HazeColor, HazeRange;
 
-    public int Triangles => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3);
+    /// <summary>Triangles drawn: the meshes', two a particle quad, six a strip.</summary>
+    public int Triangles => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3) + 2 * Quads.Count + 6 * Strips.Count;
 
     public void Write(string path)
     {
@@ -54,6 +58,8 @@ public sealed class SceneDump
         w.Write(Bands.Count);
         foreach (var b in Bands) { w.Write(b.Top); w.Write(b.Bottom); Write(w, b.Above); Write(w, b.Below); }
         Write(w, HazeColor); Write(w, HazeRange);
+        w.Write(Strips.Count);
+        foreach (var st in Strips) { foreach (var p in st.Points) Write(w, p); Write(w, st.Color); }
     }
 
     public static SceneDump Read(string path)
@@ -83,6 +89,13 @@ public sealed class SceneDump
         int bands = r.ReadInt32();
         for (int i = 0; i < bands; i++) d.Bands.Add(new Band(r.ReadInt32(), r.ReadInt32(), V4(r), V4(r)));
         d.HazeColor = V3(r); d.HazeRange = V3(r);
+        int strips = r.ReadInt32();
+        for (int i = 0; i < strips; i++)
+        {
+            var pts = new Vector3[8];
+            for (int k = 0; k < 8; k++) pts[k] = V3(r);
+            d.Strips.Add(new Strip(pts, V4(r)));
+        }
         return d;
     }
 

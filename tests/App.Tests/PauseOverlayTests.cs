@@ -33,6 +33,31 @@ public class PauseOverlayTests : IDisposable
     }
 
     [Theory]
+    [InlineData("enter", false, false)]
+    [InlineData("down-enter", true, true)]
+    [InlineData("pad", false, false)]
+    public void TheKeysAndAGamepadPauseAndPickResumeOrQuit(string how, bool quits, bool shownAtTheEnd)
+    {
+        var input = new ScriptedInput();
+        if (how == "pad") input.PadOn(1).Button(3, GamepadButton.Start).Button(6, GamepadButton.South);
+        else
+        {
+            input.Press(3, Key.Escape);
+            if (how == "down-enter") input.Press(5, Key.Down);
+            input.Press(6, Key.Enter);
+        }
+        var (ticker, overlay) = Start(input);
+        bool quit = false;
+        overlay.QuitRequested += () => quit = true;
+        host.Step(4);
+        Assert.True(overlay.IsShown);
+        host.Step(4);
+        Assert.Equal(quits, quit);
+        Assert.Equal(shownAtTheEnd, overlay.IsShown);
+        Assert.Equal(0, ticker.escapes);
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void LosingTheWindowsFocusDuringPlayPausesUntilThePlayerResumes(bool playing, bool pauses)
