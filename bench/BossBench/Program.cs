@@ -7,10 +7,10 @@ using Tovik;
 // is strewn with the debris of every broken wall, and its parts are flung through the gates for five seconds.
 // Simulation time per frame (no drawing) and bytes allocated per frame, from the death on.
 //   dotnet run -c Release --project bench/BossBench [-- --walls N]
-// With --bot: the shipped boss level played by the bot through the whole game instead.
+// With --bot: the shipped boss levels played by the bot through the whole game instead.
 if (args.Contains("--bot"))
 {
-    BotPlayBench.Run(["Level_Boss"]);
+    BotPlayBench.Run((_, type) => type == Tovik.LevelSettings.LevelType.Boss);
     return;
 }
 int walls = args.Length == 2 && args[0] == "--walls" ? int.Parse(args[1]) : 90;

@@ -8,7 +8,7 @@ using Type = Player_Gundam.EquipementType;
 // With --bot: the shipped run levels played by the bot through the whole game instead.
 if (args.Contains("--bot"))
 {
-    BotPlayBench.Run(["Level_Test", "Level_Combat"]);
+    BotPlayBench.Run((name, _) => name is "Level_Test" or "Level_Combat");
     return;
 }
 using var host = new HeadlessHost();

@@ -4,10 +4,11 @@ using Tovik;
 using Tovik.Autoplay;
 
 /// <summary>
-/// The shipped game played by the bot on the headless host (fixed 1/60 s frames, 540x960), from the start-up scene
-/// through the catalogue: the first round warms everything up (code, pools, each world's dressing), the second is
-/// measured. For each level asked for: simulation time per frame and bytes allocated per frame, over every frame
-/// from the start tap to the level's end (and, on a boss level, from the boss's death on).
+/// The shipped game played by the bot on the headless host (fixed 1/60 s frames, 540x960), from the start-up scene:
+/// the levels asked for, each played twice in a row (the save stepped to it at each reset, as --level does), the
+/// first time to warm everything up (code, pools, its world's dressing), the second measured: simulation time per
+/// frame and bytes allocated per frame, over every frame from the start tap to the level's end (and, on a boss
+/// level, from the boss's death on).
 /// </summary>
 static class BotPlayBench
 {
@@ -18,7 +19,8 @@ static class BotPlayBench
         public readonly List<long> Bytes = new(), AfterDeathBytes = new();
     }
 
-    public static void Run(IReadOnlyList<string> levelNames)
+    /// <summary>Plays the catalogue's levels that <paramref name="pick"/> chooses (by name and type).</summary>
+    public static void Run(Func<string, LevelSettings.LevelType, bool> pick)
     {
         GameStatics.Reset();
         using var host = new HeadlessHost(1f / 60f);
@@ -28,11 +30,31 @@ static class BotPlayBench
         try
         {
             host.PersistentDataPath = data;
-            GameBoot.Register(host, AssetsDir());
+            var scenes = GameBoot.Register(host, AssetsDir());
+            var settings = scenes.Assets.Levels;
+            settings.DeriveProgressionType();
+            var entries = (settings.levelProgressionType == LevelSettings.LevelProgressionType.Step
+                ? settings.worldLevels.SelectMany(w => w.subLevels ?? []) : settings.simpleLevels).ToList();
+            var chosen = new List<(int Number, string Name)>();
+            for (int i = 0; i < entries.Count; i++)
+                if (entries[i].levelName is { } name && pick(name, entries[i].levelType)) chosen.Add((i + 1, name));
+            if (chosen.Count == 0)
+            {
+                Console.WriteLine("no level of the catalogue was chosen");
+                return;
+            }
+            // Each chosen level twice: warm, then measured.
+            var order = chosen.SelectMany(c => new[] { c, c }).ToList();
+            int next = 0;
+            scenes.StartLevel = order[0].Number;
+            GameManager.OnGameReset += _ =>
+            {
+                if (++next < order.Count && SaveManager.saveContainer is { } save) save.progression.level = order[next].Number;
+            };
             host.Scenes.LoadNow(GameBoot.StartScene);
             var bot = new Metered(new AutoPlayer());
             host.InputSource = bot;
-            int catalogue = -1, ends = 0;
+            int ends = 0;
             bool playing = false;
             string current = "";
             GameManager.OnGameStart += () =>
@@ -41,14 +63,11 @@ static class BotPlayBench
                 current = LevelManager.Instance!.gameContainer!.GetChild(0).SceneObject.Name.Replace("(Clone)", "");
             };
             GameManager.OnGameEnd += _ => { playing = false; ends++; };
-            var measured = levelNames.ToDictionary(n => n, n => new Level(n));
-            // Up to two rounds of the catalogue; a stuck bot stops the bench after ten minutes of game time.
-            for (long frame = 0; frame < 60L * 600; frame++)
+            var measured = chosen.Select(c => c.Name).Distinct().ToDictionary(n => n, n => new Level(n));
+            // A stuck bot stops the bench after two minutes of game time a level.
+            for (long frame = 0; frame < 60L * 120 * order.Count && ends < order.Count; frame++)
             {
-                if (catalogue < 0 && LevelManager.Instance?.levelSettings is { } settings) catalogue = PlayWatch.CatalogueSize(settings);
-                bool round2 = catalogue > 0 && ends >= catalogue;
-                if (catalogue > 0 && ends >= 2 * catalogue) break;
-                bool watch = round2 && playing && measured.ContainsKey(current);
+                bool watch = playing && ends % 2 == 1 && measured.ContainsKey(current);
                 bool bossDead = watch && host.Scenes.FindFirst<Boss>() is { isIdle: true };
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
@@ -70,7 +89,7 @@ static class BotPlayBench
             {
                 if (level.Ms.Count == 0)
                 {
-                    Console.WriteLine($"{level.Name}: not played in the second round of the catalogue");
+                    Console.WriteLine($"{level.Name}: not played to its end twice");
                     continue;
                 }
                 Report($"{level.Name}, played by the bot", level.Ms, level.Bytes);
