@@ -18,8 +18,9 @@ public sealed class WorldDressing : Component
     /// <summary>The theme on show.</summary>
     public WorldTheme? Theme { get; private set; }
 
-    // Set at a game's end: while the end screen shows, the looks not built yet are built, one a frame, so the
-    // level change after the collect tap finds the next world's look ready instead of building it in its frame.
+    // Set when a level is created and at a game's end: on the start screen and the end screen the looks not built
+    // yet are built, one a frame, so a level change (the collect tap, the testers' console) finds the next world's
+    // look ready instead of building it in its own frame.
     bool buildingAhead;
 
     protected override void OnCreated()
@@ -61,6 +62,7 @@ public sealed class WorldDressing : Component
 
     void GameManager_OnLevelCreated()
     {
+        buildingAhead = true;
         var container = LevelManager.Instance?.gameContainer;
         var level = container is { ChildCount: > 0 } ? container.GetChild(container.ChildCount - 1).SceneObject : null;
         Show(WorldThemes.WorldOf(level));

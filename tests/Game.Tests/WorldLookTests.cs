@@ -134,29 +134,34 @@ public class WorldLookTests : GameTest
         Start(1);
         var frost = dressing.Node.Children.Single(n => n.Name == "Look Frost");
         gm.EndGame(true);
+        host.Step(5);
         gm.ResetGame(true);
         gm.EndGame(true);
+        host.Step(5);
         gm.ResetGame(true);
         Assert.Equal(["Look Frost"], ShownLooks);
         Assert.Same(frost, dressing.Node.Children.Single(n => n.Name == "Look Frost"));
-        Assert.Equal(2, Looks.Count());
+        Assert.Equal(WorldThemes.All.Count, Looks.Count());
     }
     [Fact]
-    public void TheEndScreensFramesBuildTheOtherWorldsLooksAheadOneAFrameHidden()
+    public void TheStartScreensFramesBuildTheOtherWorldsLooksAheadOneAFrameHidden()
     {
         catalogue.levelProgressionTypeOnGameplay = LevelProgressionType.Bar;
         catalogue.simpleLevels = [Level("A", world: 0), Level("B", world: 2)];
-        Start(1);
-        host.Step(5);
-        Assert.Equal(1, dressing.LooksBuilt);
-        gm.EndGame(true);
-        host.Step();
-        Assert.Equal(2, dressing.LooksBuilt);
-        host.Step();
+        Save.progression.level = 1;
+        var built = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            built.Add(dressing.LooksBuilt);
+        }
+        // The level's own look with the level, and one more in each frame from that one on.
+        Assert.Equal([2, 3, 3, 3, 3], built);
         Assert.Equal(WorldThemes.All.Count, dressing.LooksBuilt);
         Assert.Equal(["Look Meadow"], ShownLooks);
         // The change to the next world shows a look already built.
         var frost = Looks.Single(n => n.Name == "Look Frost");
+        gm.EndGame(true);
         gm.ResetGame(true);
         Assert.Equal(["Look Frost"], ShownLooks);
         Assert.Same(frost, Looks.Single(n => n.Name == "Look Frost"));

@@ -144,6 +144,9 @@ public class PooledBodyTests : PhysicsFixture
             }
         }
         live.Capacity = 32;
+        // Readied at load as a game's pools are: the copy plans are compiled now, not left to a pool thread that a
+        // busy machine may hold back past the warm-up (its copies would box their values in every window).
+        InstancePool.Prewarm(template, 12);
         Volley(120);
         SteadyAllocations.AssertNone(_ => Volley(20));
     }

@@ -65,7 +65,7 @@ public static partial class SettingsAssets
         catch (JsonException e)
         {
             var field = (e.Path ?? "$").TrimStart('$').TrimStart('.');
-            throw new SettingsAssetException(path, field, Describe(e, kind), e);
+            throw new SettingsAssetException(path, field, Describe(e), e);
         }
         Validate(asset, path, refs ?? new AssetReferences());
         return asset;
@@ -76,7 +76,7 @@ public static partial class SettingsAssets
     /// <summary>A new asset of a kind with its class defaults.</summary>
     public static object CreateDefault(Type kind) => Activator.CreateInstance(kind)!;
 
-    static string Describe(JsonException e, Type kind)
+    static string Describe(JsonException e)
     {
         string message = e.Message;
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
@@ -87,14 +87,14 @@ public static partial class SettingsAssets
         if (e.InnerException?.GetType().Name == "JsonReaderException")
             return $"not valid JSON near line {(e.LineNumber ?? 0) + 1}";
         var converted = ConvertedTo().Match(message);
-        if (converted.Success) return "expected " + Expected(converted.Groups[1].Value, kind);
+        if (converted.Success) return "expected " + Expected(converted.Groups[1].Value);
         return message.TrimEnd('.');
     }
 
     [GeneratedRegex(@"could not be converted to ([\w.+`\[\], ]+?)\.?$")]
     private static partial Regex ConvertedTo();
 
-    static string Expected(string typeName, Type kind)
+    static string Expected(string typeName)
     {
         switch (typeName)
         {
