@@ -129,7 +129,7 @@ public sealed class UiSceneBuilder
 
         bar.currentLevel = LevelBadge(root.Node, "CurrentLevel", -track * 0.5f - 90, UiStyle.Gold);
         bar.nextLevel = LevelBadge(root.Node, "NextLevel", track * 0.5f + 90, UiStyle.Muted);
-        var world = Ui.Rect(root.Node, "WorldText", new Vector2(0, 92), new Vector2(700, 90));
+        var world = Ui.Rect(root.Node, "WorldText", new Vector2(0, 110), new Vector2(700, 90));
         bar.worldText = UiStyle.Caption(world, "", 72, Color.White);
     }
 
