@@ -25,7 +25,15 @@ public sealed class ExitSaveTests : IDisposable
     Process Start(bool window, string script, params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "input.txt"), script);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        // A test runner started in the background or under nohup passes on SIGINT and SIGHUP ignored, and the game
+        // then never hears them; on Linux the child is started with the default handling back.
+        bool resetSignals = OperatingSystem.IsLinux() && File.Exists("/usr/bin/env");
+        var psi = new ProcessStartInfo(resetSignals ? "/usr/bin/env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        if (resetSignals)
+        {
+            psi.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(AppDll);
         foreach (var a in window ? ["--window", "540x960", "--fixed-dt", "0.0166667"] : new[] { "--headless" }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--input", "input.txt", "--data-dir", "D" }.Concat(args)) psi.ArgumentList.Add(a);
