@@ -12,6 +12,7 @@ public class LevelProgress : Component
     [Setting] internal Node? playerTransform;
     [NonCloned] internal float startZ;
     [NonCloned] internal float progression;
+    Character? runner;
 
     protected override void OnCreated()
     {
@@ -21,6 +22,7 @@ public class LevelProgress : Component
             return;
         }
         startZ = playerTransform.Position.Z;
+        runner = playerTransform.SceneObject.GetComponent<Character>();
     }
 
     protected override void OnFirstTick() => Report();
@@ -31,7 +33,7 @@ public class LevelProgress : Component
     {
         if (arrivalTransform is not { IsAlive: true } || playerTransform is not { IsAlive: true }) return;
         float way = arrivalTransform.Position.Z - startZ;
-        bool arrived = playerTransform.SceneObject.GetComponent<Character>() is { isArrived: true };
+        bool arrived = runner is { isArrived: true };
         // A runner that starts on the finish has nothing left to run.
         progression = arrived || !(way > 0f) ? 1f : Math.Clamp((playerTransform.Position.Z - startZ) / way, 0f, 1f);
         UIManager.Instance?.hudHighScreen?.SetProgression(progression);

@@ -46,7 +46,8 @@ public class MechAim : Component
         var from = mech.Node.Position;
         float reach = range * MathF.Max(mech.Node.LocalScale.X, 1f);
         float nearest = float.PositiveInfinity;
-        foreach (var enemy in EngineHost.Current.Scenes.FindAll<Enemy>())
+        var enemies = EngineHost.Current.Scenes.FindAll<Enemy>();
+        foreach (var enemy in enemies)
         {
             float dz = enemy.Node.Position.Z - from.Z;
             if (enemy.isBroken || dz < 1f || dz > reach) continue;
@@ -58,7 +59,7 @@ public class MechAim : Component
             float dz = wall.Node.Position.Z - from.Z;
             if (!wall.isBroken && dz >= 1f && dz < nearest - 1f) return;
         }
-        foreach (var enemy in EngineHost.Current.Scenes.FindAll<Enemy>())
+        foreach (var enemy in enemies)
         {
             float dz = enemy.Node.Position.Z - from.Z;
             if (!enemy.isBroken && dz >= nearest - 0.5f && dz <= nearest + 3f) targets.Add(enemy);
