@@ -116,9 +116,9 @@ public static class AppRun
             if (logFile != null) h.Log.AddSink(logFile.Write);
         }
 
-        // The pictures drawn in code are painted on a worker thread while assets load and scenes build; headless
-        // nothing is drawn, so their pixels are never painted.
-        if (!options.Headless) _ = Task.Run(PictureRegistry.Default.WarmUp);
+        // The pictures drawn in code are painted, and their images made ready to upload, on workers while assets load
+        // and scenes build; headless nothing is drawn, so their pixels are never painted.
+        if (!options.Headless) _ = Task.Run(() => UiRenderer.PreparePictures(PictureRegistry.Default));
         timings?.Mark("command line, data folder");
         // The host is set up and the game registered (assets read, templates built) on a worker thread while the
         // window opens, which takes about as long under software GL.

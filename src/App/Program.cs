@@ -3,6 +3,13 @@ using Engine;
 using Tovik;
 using Tovik.Autoplay;
 
+// For a window: no compose table for its input method (set before any thread of ours starts), and its GL driver
+// loading on a worker from the very start, beside everything below.
+if (AppOptions.OpensAWindow(args))
+{
+    Engine.Raylib.ComposeTable.LeaveOutUnlessSet();
+    Engine.Raylib.GlDriverPreload.Start();
+}
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 // Not for the sandbox, help or a sub-command, which would never wait for them.
