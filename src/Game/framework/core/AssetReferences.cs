@@ -106,7 +106,9 @@ public sealed class AssetReferences
             catch (Exception) { }
         })
         { IsBackground = true, Name = "Template builder: " + name, Priority = ThreadPriority.BelowNormal };
-        thread.Start();
+        // Starting a thread waits until it runs, milliseconds on a busy machine: a pool thread waits instead of the
+        // caller, which is in the middle of a level change.
+        ThreadPool.UnsafeQueueUserWorkItem(static t => t.Start(), thread, preferLocal: false);
     }
 
     readonly HashSet<string> background = new(StringComparer.Ordinal);
