@@ -41,13 +41,15 @@ public sealed class RaylibHost : EngineHost
     /// <paramref name="prepare"/> must not draw or touch the window; its exceptions come out of here.
     /// </summary>
     /// <param name="configure">Runs first, on the calling thread, before anything can log (the app's log sinks).</param>
-    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare, Action<EngineHost>? configure = null)
+    /// <param name="phase">Told, on the calling thread, as each phase of opening ends: <see cref="WindowOpened"/>,
+    /// <see cref="DrawingReady"/>, <see cref="PreparedWaited"/> (start-up timings).</param>
+    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare, Action<EngineHost>? configure = null, Action<string>? phase = null)
     {
         var host = new RaylibHost(options, openNow: false);
         configure?.Invoke(host);
         // Current only while it works: the pool thread goes on to run other tasks for the rest of the process.
         var work = Task.Run(() => host.RunAsCurrent(() => prepare(host)));
-        try { host.OpenWindow(); }
+        try { host.OpenWindow(phase); }
         catch
         {
             try { work.Wait(); } catch (AggregateException) { } // the window's fault is the one to report
@@ -61,10 +63,15 @@ public sealed class RaylibHost : EngineHost
             host.Dispose();
             throw;
         }
+        phase?.Invoke(PreparedWaited);
         return host;
     }
 
-    void OpenWindow()
+    /// <summary>The phases of <see cref="Open"/>, as its phase callback names them.</summary>
+    public const string WindowOpened = "window and GL context", DrawingReady = "shaders, glyph atlases, sound device",
+        PreparedWaited = "waiting for the work alongside";
+
+    void OpenWindow(Action<string>? phase = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
@@ -79,6 +86,7 @@ public sealed class RaylibHost : EngineHost
         if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
         WindowOpening.Guard(() => RL.InitWindow(w, h, options.Title));
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        phase?.Invoke(WindowOpened);
         RL.SetTargetFPS(0); // our pacer sleeps between frames
         bool restored = options.Size == null && options.Restore is { } r && TryRestore(r);
         if (options.Size == null && !restored) FitToMonitor();
@@ -96,6 +104,7 @@ public sealed class RaylibHost : EngineHost
         // in the first frame.
         UiRenderer.LoadFonts(Log);
         if (TakeAudio() is { } opened) Audio = audio = opened;
+        phase?.Invoke(DrawingReady);
     }
 
     RaylibAudio? TakeAudio()

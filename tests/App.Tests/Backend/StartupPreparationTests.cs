@@ -4,8 +4,8 @@ using Engine.Raylib;
 
 namespace App.Tests.Backend;
 
-/// <summary>What start-up readies off the window's thread: the GL driver's libraries, the compose table left out,
-/// the pictures' images to upload.</summary>
+/// <summary>What start-up readies off the window's thread, or makes smaller for it: the GL driver's libraries, the
+/// compose table left out, the glyph atlases cut to their glyphs, the pictures' images to upload.</summary>
 public class StartupPreparationTests
 {
     [Theory]
@@ -47,6 +47,17 @@ public class StartupPreparationTests
         // A table the player chose stays; programs the game starts get the environment it was given.
         Assert.Equal(before ?? "/dev/null", ComposeTable.NativeValue());
         Assert.Equal(managed, Environment.GetEnvironmentVariable("XCOMPOSEFILE"));
+    }
+
+    [Theory]
+    [InlineData(2048, 904f, 1024)]   // the regular face's glyphs: the atlas's lower half goes
+    [InlineData(2048, 1040f, 1152)]  // a whole step more when the glyphs reach just past one
+    [InlineData(2048, 2040f, 2048)]  // full: nothing to cut
+    [InlineData(1024, 1020f, 1024)]  // never taller than it was
+    public void TheGlyphAtlasIsCutBelowItsGlyphsToAWholeStep(int height, float lowestGlyphEnd, int expected)
+    {
+        var recs = new[] { new Raylib_cs.Rectangle(4, 4, 60, 120), new Raylib_cs.Rectangle(70, lowestGlyphEnd - 120, 60, 120) };
+        Assert.Equal(expected, UiFonts.CroppedHeight(height, recs, padding: 4));
     }
 
     [Fact]
