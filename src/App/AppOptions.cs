@@ -115,6 +115,18 @@ public sealed class AppOptions
         catch (FormatException) { return false; }
     }
 
+    /// <summary>Whether a run with these arguments opens a window (the game or the sandbox); false for help, the
+    /// version, a sub-command, a headless run, or a command line that does not parse.</summary>
+    public static bool OpensAWindow(IReadOnlyList<string> args)
+    {
+        try
+        {
+            var o = Parse(args);
+            return !(o.Help || o.Version || o.Headless || o.Command.Count > 0);
+        }
+        catch (FormatException) { return false; }
+    }
+
     /// <summary>The same options with another frame count.</summary>
     public AppOptions WithFrames(long frames)
     {

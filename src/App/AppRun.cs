@@ -38,13 +38,15 @@ public static class AppRun
     /// <summary>As above, for a game that also reads the parsed options (the demo and first-person choices).</summary>
     /// <param name="startRun">Starts what the game adds to a run for the options that ask for it (its bot, the
     /// proof, the soak, the end state); it writes its report to the output it is given.</param>
+    /// <param name="timings">Start-up timings begun earlier (the executable's first line); with --timings and none
+    /// given, they begin here.</param>
     public static int Execute(IReadOnlyList<string> args, Func<EngineHost, AppOptions, bool> registerGame, TextWriter? output = null, TextWriter? errors = null,
         Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? runCommand = null, string? defaultDataFolder = null,
-        Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun = null)
+        Func<EngineHost, AppOptions, TextWriter, IGameRun?>? startRun = null, StartupTimings? timings = null)
     {
         output ??= Console.Out;
         errors ??= Console.Error;
-        StartupTimings? timings = args.Contains("--timings") ? new() : null;
+        timings ??= args.Contains("--timings") ? new() : null;
         AppOptions options;
         ScriptedInput? script;
         string? dataFolder, scratchFolder = null;
@@ -116,9 +118,9 @@ public static class AppRun
             if (logFile != null) h.Log.AddSink(logFile.Write);
         }
 
-        // The pictures drawn in code are painted on a worker thread while assets load and scenes build; headless
-        // nothing is drawn, so their pixels are never painted.
-        if (!options.Headless) _ = Task.Run(PictureRegistry.Default.WarmUp);
+        // The pictures drawn in code are painted, and their images made ready to upload, on workers while assets load
+        // and scenes build; headless nothing is drawn, so their pixels are never painted.
+        if (!options.Headless) _ = Task.Run(() => UiRenderer.PreparePictures(PictureRegistry.Default));
         timings?.Mark("command line, data folder");
         // The host is set up and the game registered (assets read, templates built) on a worker thread while the
         // window opens, which takes about as long under software GL.
@@ -159,8 +161,14 @@ public static class AppRun
                     if (warning != null) errors.WriteLine("warning: " + warning);
                 }
                 var window = new WindowOptions { Title = Title, Size = size, Fullscreen = options.Fullscreen, Restore = restore, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
-                host = RaylibHost.Open(window, Prepare, ConfigureLog);
-                timings?.Mark("window, GL context, shaders, audio; alongside: settings assets read, scenes registered");
+                // Alongside the window: its GL driver loading (from the first line), the sound device opening, the
+                // pictures painting, the glyphs rasterizing, the settings assets read and the scenes registered.
+                host = RaylibHost.Open(window, Prepare, ConfigureLog, timings == null ? null : phase => timings.Mark(phase switch
+                {
+                    RaylibHost.WindowOpened => "window and GL context; alongside: GL driver loaded, sound device opened, pictures painted, settings assets read, scenes registered",
+                    RaylibHost.PreparedWaited => "waiting for the settings assets and scenes",
+                    _ => phase,
+                }));
             }
         }
         catch (StartupException e)

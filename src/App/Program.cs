@@ -3,15 +3,25 @@ using Engine;
 using Tovik;
 using Tovik.Autoplay;
 
+// Where start-up time goes, from this first line on (--timings).
+var timings = args.Contains("--timings") ? new StartupTimings() : null;
+// For a window: no compose table for its input method (set before any thread of ours starts), and its GL driver
+// loading on a worker from the very start, beside everything below.
+if (AppOptions.OpensAWindow(args))
+{
+    Engine.Raylib.ComposeTable.LeaveOutUnlessSet();
+    Engine.Raylib.GlDriverPreload.Start();
+}
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 // Not for the sandbox, help or a sub-command, which would never wait for them.
 if (AppOptions.PlaysTheGame(args)) content.StartBuildingAhead();
+timings?.Mark("level files read, templates started building ahead");
 AppRun.VersionLine = VersionLine;
 AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try
 {
-    return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand, startRun: StartRun);
+    return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand, startRun: StartRun, timings: timings);
 }
 catch (Exception e)
 {

@@ -126,6 +126,19 @@ public class CommandLineTests : IDisposable
     public void OnlyARunThatPlaysTheGameBuildsItsTemplatesAhead(bool builds, params string[] args) =>
         Assert.Equal(builds, AppOptions.PlaysTheGame(args));
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--sandbox")]
+    [InlineData(true, "--window", "540x960", "--frames", "1")]
+    [InlineData(false, "--headless", "--frames", "10")]
+    [InlineData(false, "--proof")]
+    [InlineData(false, "--help")]
+    [InlineData(false, "--version")]
+    [InlineData(false, "new-asset", "BriskoGames/LevelSettings", "x.json")]
+    [InlineData(false, "--frames", "ten")]
+    public void OnlyARunThatOpensAWindowReadiesOne(bool window, params string[] args) =>
+        Assert.Equal(window, AppOptions.OpensAWindow(args));
+
     [Fact]
     public void HelpListsTheOptions()
     {

@@ -9,7 +9,7 @@ public class GameStaticsTests : GameTest
     // Class-wide fields that are not run state, each with why.
     static readonly HashSet<string> NotState = new()
     {
-        "Tovik.SaveContainer.serializer",                      // a lazily built serializer, the same for every run
+        "Tovik.SaveContainer.writerPrepared",                  // the serializer's head start, made once for every run
         "Tovik.Analytics.AnalyticsManager.maxLevelsToSendEvents", // set once, never written
         "Tovik.LanguageManager.LanguageNames",                 // a fixed table of names
         "ArenaTemplate.Gates",                                 // a fixed table of the gates' places and values

@@ -164,3 +164,86 @@ public class LevelLifecycleTests : GameTest
         Assert.Equal(LevelType.Normal, levels.GetLevelTypeOnStepLevel(0));
     }
 }
+
+public class LevelCopiesMadeAheadTests : GameTest
+{
+    static SubLevel Level(string name)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        new SceneObject("Track", t.Node);
+        new SceneObject("Finish", t.Node).SetActive(false);
+        return new SubLevel { level = t };
+    }
+
+    static void WaitForCopy(SubLevel entry) => Assert.True(SpinWait.SpinUntil(() => entry.HasCopy, TimeSpan.FromSeconds(20)), entry.levelName);
+
+    [Fact]
+    public void AnEntryHandsOutTheCopyItMadeAheadOnceAndOnlyForItsOwnTemplate()
+    {
+        var entry = Level("A");
+        var template = entry.level!;
+        entry.Prepare(withCopy: true);
+        WaitForCopy(entry);
+        Assert.Null(entry.TakeCopy(SceneObject.CreateTemplate("A")));
+        Assert.False(entry.HasCopy);
+
+        entry.Prepare(withCopy: true);
+        WaitForCopy(entry);
+        var copy = entry.TakeCopy(template);
+        Assert.NotNull(copy);
+        Assert.Same(template, copy.Template);
+        Assert.Null(entry.TakeCopy(template));
+        var placed = copy.Place(new SceneObject("GameContainer").Node);
+        Assert.Equal(["Track", "Finish"], placed.Node.Children.Select(c => c.Name));
+        Assert.False(placed.Node.GetChild(1).SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheNextLevelAndTheCurrentOneAreCopiedAheadAndAWinLetsTheWonLevelsCopyGo()
+    {
+        CreateSaveManager();
+        var gm = new SceneObject("GameManager").AddComponent<GameManager>();
+        var container = new SceneObject("GameContainer").Node;
+        SubLevel a = Level("A"), b = Level("B"), c = Level("C");
+        var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        levels.levelSettings = new LevelSettings { levelProgressionTypeOnGameplay = LevelProgressionType.Bar, simpleLevels = [a, b, c] };
+        levels.gameContainer = container;
+        host.Step();
+        WaitForCopy(a);
+        WaitForCopy(b);
+        Assert.False(c.HasCopy);
+
+        // A defeat rebuilds the level from its copy: a new live instance, never the copy placed before.
+        var failed = Assert.Single(container.Children).SceneObject;
+        gm.ResetGame(false);
+        var retried = Assert.Single(container.Children).SceneObject;
+        Assert.NotSame(failed, retried);
+        Assert.Equal("A", retried.Name);
+        Assert.False(retried.IsTemplate);
+
+        WaitForCopy(a);
+        gm.EndGame(true);
+        gm.ResetGame(true);
+        var next = Assert.Single(container.Children).SceneObject;
+        Assert.Equal("B", next.Name);
+        Assert.Equal(2, next.Node.ChildCount);
+        Assert.False(a.HasCopy);
+        WaitForCopy(c);
+    }
+
+    [Fact]
+    public void TheSavedLevelIsCopiedAheadBeforeTheLevelManagersFirstTickPutsItInPlace()
+    {
+        File.WriteAllText(SavePath, "<SaveContainer><progression><level>3</level></progression></SaveContainer>");
+        var scenes = GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(); // the loader loads the gameplay scene at the end of this frame; its level manager ticks in the next
+        var saved = scenes.Assets.Levels.AllEntries().First(e => e.levelName == "Meadow_Coins");
+        WaitForCopy(saved);
+        Assert.All(scenes.Assets.Levels.AllEntries().Where(e => e != saved), e => Assert.False(e.HasCopy, e.levelName));
+        host.Step();
+        var container = LevelManager.Instance!.gameContainer!;
+        Assert.Equal("Meadow_Coins", Assert.Single(container.Children).Name);
+        Assert.Empty(Errors);
+    }
+}

@@ -48,8 +48,17 @@ public static class SandboxUi
 
         // The arrows (or a gamepad's d-pad) move a ring between the button and the toggle; Enter presses.
         panel.SceneObject.AddComponent<UiFocusScope>().firstSelected = button;
-        var devices = Ui.Rect(p, "Devices", new Vector2(0, -1130), new Vector2(900, 50), Ui.Top);
+        var devices = Ui.Rect(p, "Devices", new Vector2(0, -1130), new Vector2(960, 50), Ui.Top);
         animator.devices = Ui.Text(devices, "", 34, Soft);
+        // A second line while a gamepad is plugged in: the panel stacks its last rows and grows down to hold it.
+        var pad = Ui.Rect(p, "Gamepad", new Vector2(0, -1190), new Vector2(960, 50), Ui.Top);
+        Ui.Text(pad, "Gamepad: the stick steers, the south button taps", 34, Accent);
+        animator.padLine = pad.SceneObject;
+        var column = panel.SceneObject.AddComponent<UiColumn>();
+        column.paddingTop = 1130;
+        column.spacing = 8;
+        column.paddingBottom = 20;
+        column.rows.AddRange([devices, pad]);
 
         BuildJoystick(canvas.Node, animator);
     }
@@ -129,6 +138,7 @@ public static class SandboxUi
         public UiJoystick? stick;
         public UiText? axes;
         public UiText? devices;
+        public SceneObject? padLine;
         public int clickCount;
         InputDevice shownDevice = (InputDevice)(-1);
         bool shownPad;
@@ -157,6 +167,7 @@ public static class SandboxUi
                 shownDevice = Input.LastDevice;
                 shownPad = pad.Connected;
                 devices.text = $"Last used: {shownDevice} · gamepad {(shownPad ? "plugged in" : "none")} · arrows and Enter pick";
+                padLine?.SetActive(shownPad);
             }
             if (axes != null && stick != null)
                 axes.text = string.Create(CultureInfo.InvariantCulture, $"H {stick.Horizontal:+0.00;-0.00}  V {stick.Vertical:+0.00;-0.00}");

@@ -24,14 +24,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool Available { get; }
 
-    /// <summary>Opens the sound device; when there is none, logs one warning and stays silent.</summary>
+    /// <summary>Opens the sound device; when there is none, logs one warning and stays silent. Any thread may open
+    /// it, the window's own included, while the window opens.</summary>
     public RaylibAudio(EngineHost host)
     {
         AlsaQuiet.Install();
-        RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitAudioDevice();
+        WindowOpening.Quietly(RL.InitAudioDevice);
         Available = RL.IsAudioDeviceReady();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Available) host.Log.Write(LogLevel.Warning, "No sound device: the game runs silently.");
     }
 

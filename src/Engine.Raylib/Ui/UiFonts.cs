@@ -111,9 +111,32 @@ public sealed class UiFonts : ITextMeasurer
             RL.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = RL.ImageFromImage(atlas, font.Recs[i]);
         }
+        CropToGlyphs(&atlas, recs, font.GlyphCount, padding);
         // The mipmap chain too: made by the GL driver it cost more than the rest of the upload under software GL.
         RL.ImageMipmaps(&atlas);
         return new Rasterized { Font = font, Atlas = atlas };
+    }
+
+    /// <summary>
+    /// The atlas is made square, yet the glyphs fill only its upper half or so: the rows below them are cut off,
+    /// which halves the texture the first frame waits for (two 2048 x 2048 atlases took 30 ms to upload under software
+    /// GL). The glyphs keep their pixel places, and the height stays a multiple of <see cref="CropStep"/>, so the
+    /// mipmap levels that text is drawn from hold the same pixels as the square atlas's.
+    /// </summary>
+    internal static unsafe void CropToGlyphs(Image* atlas, Rectangle* recs, int count, int padding)
+    {
+        int height = CroppedHeight(atlas->Height, new ReadOnlySpan<Rectangle>(recs, count), padding);
+        if (height < atlas->Height) RL.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+    }
+
+    public const int CropStep = 128;
+
+    internal static int CroppedHeight(int height, ReadOnlySpan<Rectangle> recs, int padding)
+    {
+        float used = 0;
+        foreach (var r in recs) used = MathF.Max(used, r.Y + r.Height);
+        int needed = (int)MathF.Ceiling(used) + padding;
+        return Math.Min(height, (needed + CropStep - 1) / CropStep * CropStep);
     }
 
     static bool TryLoad(string path, int[] codepoints, Rasterized? ready, out Font font)

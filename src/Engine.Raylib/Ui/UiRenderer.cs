@@ -25,6 +25,16 @@ public static class UiRenderer
     /// <summary>Loads the system fonts unless fonts are in use already (the window host does it when it opens).</summary>
     public static void LoadFonts(LogBook log) => fonts ??= UiFonts.Load(log);
 
+    /// <summary>
+    /// Paints the pictures drawn in code and makes the images their textures upload from (bytes and mipmap chain),
+    /// on the calling thread and one helper; start-up runs it on a worker while the window opens, so the first
+    /// frame showing a picture only hands its image to the GL. A picture the first frame asks for before it is
+    /// ready is painted and converted there as before (each is painted once, whoever asks first).
+    /// </summary>
+    public static void PreparePictures(PictureRegistry registry) =>
+        Parallel.ForEach(registry.DrawnInCode, new ParallelOptions { MaxDegreeOfParallelism = 2 },
+            name => UiTextures.Prepare(registry.Get(name).Texture));
+
     /// <summary>Called by the window host once per frame after the 3D pass.</summary>
     public static void Draw(EngineHost host, int screenWidth, int screenHeight)
     {

@@ -1,32 +1,58 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>GPU copies of the UI's pixel textures, uploaded again when a texture's version changes.</summary>
+/// <summary>GPU copies of the UI's pixel textures, uploaded again when a texture's version changes. The images to
+/// upload (bytes and mipmap chain) can be made ahead on any thread with <see cref="Prepare"/>, so that the first
+/// frame showing a picture only hands its image to the GL.</summary>
 internal sealed class UiTextures
 {
     readonly Dictionary<PixelTexture, (Texture2D Gpu, int Version, bool Mips)> uploaded = new(ReferenceEqualityComparer.Instance);
+    // Made ahead by any thread, taken (or let go, when the texture changed since) by the GL thread.
+    static readonly ConcurrentDictionary<PixelTexture, (int Version, Image Image)> prepared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Makes the image a mipmapped texture uploads from, off the GL thread; a texture prepared already
+    /// is left alone. The next <see cref="Get"/> of it with mipmaps uses it if the texture has not changed since.</summary>
+    public static void Prepare(PixelTexture tex)
+    {
+        if (prepared.ContainsKey(tex)) return;
+        int version = tex.Version;
+        var image = ToImage(tex, mipmaps: true);
+        if (!prepared.TryAdd(tex, (version, image))) RL.UnloadImage(image);
+    }
+
+    /// <summary>The image made ahead for a texture and waiting for its upload, if any: its size, mipmap levels and
+    /// first pixel's bytes (for tests).</summary>
+    internal static unsafe (int Width, int Height, int Mipmaps, PixelFormat Format, byte[] First)? Prepared(PixelTexture tex)
+    {
+        if (!prepared.TryGetValue(tex, out var ready)) return null;
+        var i = ready.Image;
+        return (i.Width, i.Height, i.Mipmaps, i.Format, new ReadOnlySpan<byte>(i.Data, 4).ToArray());
+    }
 
     /// <summary><paramref name="mipmaps"/> for static masks drawn at many sizes (shapes and icons).</summary>
     public unsafe Texture2D Get(PixelTexture tex, bool mipmaps)
     {
         if (uploaded.TryGetValue(tex, out var entry) && entry.Version == tex.Version) return entry.Gpu;
-        var bytes = ToBytes(tex);
         Texture2D gpu;
         if (entry.Gpu.Id != 0)
         {
             gpu = entry.Gpu;
+            var bytes = ToBytes(tex);
             fixed (byte* p = bytes) RL.UpdateTexture(gpu, p);
             if (entry.Mips) RL.GenTextureMipmaps(ref gpu);
         }
         else
         {
-            var image = RL.GenImageColor(tex.Width, tex.Height, new Raylib_cs.Color(0, 0, 0, 0));
-            fixed (byte* p = bytes) Buffer.MemoryCopy(p, image.Data, bytes.Length, bytes.Length);
-            // The mipmap chain made on the CPU and uploaded with the image: the GL driver's own costs far more
-            // under software GL, most of all on first use.
-            if (mipmaps) RL.ImageMipmaps(&image);
+            // An image made ahead serves only while the texture is as it was then.
+            if (prepared.TryRemove(tex, out var ready) && (ready.Version != tex.Version || !mipmaps))
+            {
+                RL.UnloadImage(ready.Image);
+                ready = default;
+            }
+            var image = ready.Image.Data != null ? ready.Image : ToImage(tex, mipmaps);
             gpu = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
             RL.SetTextureFilter(gpu, !tex.Smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -57,6 +83,26 @@ internal sealed class UiTextures
     {
         foreach (var (_, entry) in uploaded) RL.UnloadTexture(entry.Gpu);
         uploaded.Clear();
+        foreach (var tex in prepared.Keys)
+            if (prepared.TryRemove(tex, out var ready)) RL.UnloadImage(ready.Image);
+    }
+
+    // The texture's pixels as a raylib image, with the mipmap chain made on the CPU when asked: the GL driver's own
+    // costs far more under software GL, most of all on first use.
+    static unsafe Image ToImage(PixelTexture tex, bool mipmaps)
+    {
+        var image = RL.GenImageColor(tex.Width, tex.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        var px = tex.Pixels;
+        var data = (byte*)image.Data;
+        for (int i = 0; i < px.Length; i++)
+        {
+            data[i * 4] = UiRenderer.ToByte(px[i].R);
+            data[i * 4 + 1] = UiRenderer.ToByte(px[i].G);
+            data[i * 4 + 2] = UiRenderer.ToByte(px[i].B);
+            data[i * 4 + 3] = UiRenderer.ToByte(px[i].A);
+        }
+        if (mipmaps) RL.ImageMipmaps(&image);
+        return image;
     }
 
     static byte[] ToBytes(PixelTexture tex)

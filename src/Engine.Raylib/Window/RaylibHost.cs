@@ -14,6 +14,7 @@ public sealed class RaylibHost : EngineHost
 
     SceneRenderer? renderer;
     RaylibAudio? audio;
+    Task<RaylibAudio>? audioOpening;
     readonly WindowOptions options;
     readonly Stopwatch realClock = Stopwatch.StartNew();
     readonly FramePacer pacer = FramePacer.System();
@@ -28,6 +29,7 @@ public sealed class RaylibHost : EngineHost
     RaylibHost(WindowOptions options, bool openNow)
     {
         this.options = options;
+        GlDriverPreload.Start(); // a no-op when the executable started it already
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         UiFonts.PrepareInBackground(); // glyphs rasterize while the window and the scenes are made
         if (openNow) OpenWindow();
@@ -39,13 +41,15 @@ public sealed class RaylibHost : EngineHost
     /// <paramref name="prepare"/> must not draw or touch the window; its exceptions come out of here.
     /// </summary>
     /// <param name="configure">Runs first, on the calling thread, before anything can log (the app's log sinks).</param>
-    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare, Action<EngineHost>? configure = null)
+    /// <param name="phase">Told, on the calling thread, as each phase of opening ends: <see cref="WindowOpened"/>,
+    /// <see cref="DrawingReady"/>, <see cref="PreparedWaited"/> (start-up timings).</param>
+    public static RaylibHost Open(WindowOptions options, Action<EngineHost> prepare, Action<EngineHost>? configure = null, Action<string>? phase = null)
     {
         var host = new RaylibHost(options, openNow: false);
         configure?.Invoke(host);
         // Current only while it works: the pool thread goes on to run other tasks for the rest of the process.
         var work = Task.Run(() => host.RunAsCurrent(() => prepare(host)));
-        try { host.OpenWindow(); }
+        try { host.OpenWindow(phase); }
         catch
         {
             try { work.Wait(); } catch (AggregateException) { } // the window's fault is the one to report
@@ -59,20 +63,30 @@ public sealed class RaylibHost : EngineHost
             host.Dispose();
             throw;
         }
+        phase?.Invoke(PreparedWaited);
         return host;
     }
 
-    void OpenWindow()
+    /// <summary>The phases of <see cref="Open"/>, as its phase callback names them.</summary>
+    public const string WindowOpened = "window and GL context", DrawingReady = "shaders, glyph atlases, sound device",
+        PreparedWaited = "waiting for the work alongside";
+
+    void OpenWindow(Action<string>? phase = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
         // 540x960); the lit, flat-coloured shapes still read cleanly without it.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
-        // Checked again right before the window: the display may have gone since the host was made.
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        // The display was checked when the host was made, moments ago; checking it again here cost 20-40 ms of this
+        // thread while the workers load libraries. One gone since is still reported in one line (WindowOpening).
+        // The sound device opens on a worker meanwhile: probing for one took 10 ms or more of the window's thread,
+        // most of all when there is none.
+        WindowOpening.Install();
+        if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
         WindowOpening.Guard(() => RL.InitWindow(w, h, options.Title));
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        phase?.Invoke(WindowOpened);
         RL.SetTargetFPS(0); // our pacer sleeps between frames
         bool restored = options.Size == null && options.Restore is { } r && TryRestore(r);
         if (options.Size == null && !restored) FitToMonitor();
@@ -84,16 +98,20 @@ public sealed class RaylibHost : EngineHost
 
         InputSource = new RaylibInput();
         Rumble = new RaylibRumble();
-        if (options.Audio)
-        {
-            audio = new RaylibAudio(this);
-            Audio = audio;
-        }
         renderer = new SceneRenderer();
         DisplayLoss.Watch(this);
         // The glyph atlases go up now, while the start-up work on the other thread is still going, rather than
         // in the first frame.
         UiRenderer.LoadFonts(Log);
+        if (TakeAudio() is { } opened) Audio = audio = opened;
+        phase?.Invoke(DrawingReady);
+    }
+
+    RaylibAudio? TakeAudio()
+    {
+        var opening = audioOpening;
+        audioOpening = null;
+        return opening?.GetAwaiter().GetResult();
     }
 
     /// <summary>Ends <see cref="Run"/> after the current frame, as closing the window does.</summary>
@@ -304,6 +322,9 @@ public sealed class RaylibHost : EngineHost
             // Destroy hooks run while the window and the sound device still exist.
             UnloadAll();
             renderer?.Dispose();
+            // A window that failed to open may leave its sound device still opening.
+            try { audio ??= TakeAudio(); }
+            catch (Exception) { /* the device never opened: nothing to close */ }
             audio?.Dispose();
             MouseButtonHook.Forget();
             DisplayLoss.Forget(this);

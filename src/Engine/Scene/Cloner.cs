@@ -280,6 +280,19 @@ internal static class Cloner
         finally { Return(context); }
     }
 
+    /// <summary>Places a copy made by <see cref="CloneDetached"/> as a fresh clone is placed: its objects in the same
+    /// order (parent first, depth first), hooks deferred until the whole copy is in the world.</summary>
+    internal static void PlacePrepared(SceneObject copy, Node? parent)
+    {
+        var context = Rent();
+        try
+        {
+            copy.Node.CollectSelfAndDescendants(context.Nodes);
+            Place(copy, context.Nodes, parent, null, null);
+        }
+        finally { Return(context); }
+    }
+
     static readonly ConcurrentDictionary<Type, bool> reusableTypes = new();
 
     /// <summary>A component type a pool may reuse: it resets itself (<see cref="IReusable"/>), or every field it

@@ -84,6 +84,12 @@ public sealed class PictureRegistry
         foreach (var d in todo) _ = d.Value.Texture;
     }
 
+    /// <summary>The names of the pictures drawn in code, in no particular order.</summary>
+    public IReadOnlyList<string> DrawnInCode
+    {
+        get { lock (gate) return drawers.Keys.ToArray(); }
+    }
+
     public bool Contains(string name)
     {
         lock (gate) if (drawers.ContainsKey(name)) return true;

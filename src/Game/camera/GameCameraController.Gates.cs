@@ -24,11 +24,13 @@ public partial class GameCameraController
     /// underside of each lintel it has not yet passed (counting the near plane's reach either side of the lintel),
     /// rising by <see cref="CeilingSlope"/> per unit before it; unbounded past the last one.
     /// </summary>
-    public static float GlideCeiling(float z, IEnumerable<(float Z, float Underside)> lintels, float reach)
+    public static float GlideCeiling(float z, IReadOnlyList<(float Z, float Underside)> lintels, float reach)
     {
         float ceiling = float.PositiveInfinity;
-        foreach (var (gate, underside) in lintels)
+        // By index: the glide asks every frame, and walking the list as a sequence would box its enumerator.
+        for (int i = 0; i < lintels.Count; i++)
         {
+            var (gate, underside) = lintels[i];
             if (z > gate + reach) continue;
             float before = MathF.Max(0f, gate - reach - z);
             ceiling = MathF.Min(ceiling, underside - LintelClearance + before * CeilingSlope);

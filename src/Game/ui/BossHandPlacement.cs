@@ -27,6 +27,7 @@ public class BossHandPlacement : Component
     public float followRate = 10f;
 
     [NonCloned] bool placed;
+    [NonCloned] readonly List<MeshRenderer> renderers = new();
 
     /// <summary>Whether a side of the mech has the column's narrowest width free.</summary>
     public static bool HasRoom(Rect mech, Vector2 canvas) =>
@@ -58,11 +59,16 @@ public class BossHandPlacement : Component
     /// The screen area, in canvas units from the lower-left corner, that a character's shown meshes cover as
     /// <paramref name="camera"/> sees them (each mesh by its bounding box); null when none is in front of it.
     /// </summary>
-    public static Rect? ScreenArea(Camera camera, SceneObject who, float canvasScale)
+    public static Rect? ScreenArea(Camera camera, SceneObject who, float canvasScale) =>
+        ScreenArea(camera, who, canvasScale, new List<MeshRenderer>());
+
+    /// <summary>The same, gathering the meshes into <paramref name="renderers"/> (kept by a caller that asks every frame).</summary>
+    public static Rect? ScreenArea(Camera camera, SceneObject who, float canvasScale, List<MeshRenderer> renderers)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var r in who.GetComponentsInChildren<MeshRenderer>())
+        who.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
         {
             if (!r.Enabled || r.sharedMesh is not { } mesh) continue;
             var toWorld = r.Node.LocalToWorld;
@@ -90,7 +96,7 @@ public class BossHandPlacement : Component
         var size = canvas.Size;
         var mech = CharacterPlayer.Instance;
         var camera = Camera.Main;
-        var area = mech != null && mech.IsAlive && camera != null ? ScreenArea(camera, mech.SceneObject, canvas.Scale) : null;
+        var area = mech != null && mech.IsAlive && camera != null ? ScreenArea(camera, mech.SceneObject, canvas.Scale, renderers) : null;
         // Without a mech in view, the spot a mech standing in the lower middle would leave free.
         var mechArea = area ?? new Rect(size.X * 0.3f, size.Y * 0.05f, size.X * 0.4f, size.Y * 0.4f);
         var (h, c) = Place(mechArea, size, hand.Size, caption.Size.Y);

@@ -389,7 +389,8 @@ public sealed class UiSceneBuilder
         var (settings, content) = Screen<ScreenSettings>(canvas, ScreenSettings.ScreenName);
         UiStyle.Image(Ui.Stretch(content, "Shade"), UiStyle.Shade, raycast: true);
         var card = UiStyle.Card(content, "Panel", new Vector2(0, 40), new Vector2(860, 1060), UiStyle.Panel);
-        UiStyle.Localized(Ui.Rect(card.Node, "Title", new Vector2(0, 400), new Vector2(760, 140)), TextSettings, 100, Color.White);
+        var title = Ui.Rect(card.Node, "Title", new Vector2(0, 400), new Vector2(760, 140));
+        UiStyle.Localized(title, TextSettings, 100, Color.White);
 
         settings.toggleSound = Toggle(card.Node, "ToggleSound", 170, TextSound);
         settings.toggleSound.onValueChanged.Add(settings.EnableSound);
@@ -402,6 +403,14 @@ public sealed class UiSceneBuilder
         var close = UiStyle.IconButton(card.Node, "CloseButton", new Vector2(-30, -30), 130, "cross", UiStyle.Danger, UiStyle.DangerDark, Ui.TopRight);
         close.onClick.Add(() => UIManager.StaticShowScreen(false, ScreenSettings.ScreenName));
         settings.bouncyButtons = new[] { rate.Node, close.Node };
+        // The rows stack under the title: where the vibration toggle is hidden, the button moves up and the card
+        // ends under it, with no gap left in the middle.
+        var column = card.Node.Parent!.SceneObject.AddComponent<UiColumn>();
+        column.paddingTop = 60;
+        column.spacing = 95;
+        column.paddingBottom = 90;
+        column.rows.AddRange([title, settings.toggleSound.SceneObject.GetComponent<UiRect>()!,
+            settings.toggleVibration.SceneObject.GetComponent<UiRect>()!, rate.SceneObject.GetComponent<UiRect>()!]);
         KeyDriven(content, settings.toggleSound);
         return settings;
     }

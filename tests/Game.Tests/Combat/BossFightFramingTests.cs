@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 using Tovik;
 
 namespace Game.Tests.Combat;
@@ -107,5 +108,19 @@ public class BossFightFramingTests : CombatFixture
         }
         // The glide did reach the gates, the first of them at least.
         Assert.Contains(gates.Min(g => g.Z), under);
+    }
+
+    [Fact]
+    public void TheGlidesCeilingIsFoundWithoutAllocating()
+    {
+        // Asked every frame of the glide, over the list the camera keeps.
+        var lintels = new List<(float Z, float Underside)> { (10f, 6f), (20f, 6f), (30f, 6f) };
+        float sum = 0f;
+        SteadyAllocations.AssertNone(_ =>
+        {
+            for (int i = 0; i < 100; i++) sum += GameCameraController.GlideCeiling(i * 0.3f, lintels, 1.5f);
+        });
+        Assert.Equal(3.5f + 1.5f * 0.3f, GameCameraController.GlideCeiling(8.5f - 1.5f, lintels, 1.5f), 3);
+        Assert.True(float.IsPositiveInfinity(GameCameraController.GlideCeiling(40f, lintels, 1.5f)));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 using Tovik;
 
 namespace Game.Tests.Screens;
@@ -58,14 +59,20 @@ public class BossHandPlacementTests : GameTest
         Assert.Equal(!moreOnTheRight, hand.X < mech.X);
     }
 
-    [Fact]
-    public void DuringTheBossFightTheShownHandAndCaptionLeaveTheMechsScreenAreaClear()
+    /// <summary>The whole game at the phone's size, played by the scripted boss win from its start screen.</summary>
+    void PlayTheBossWinExample()
     {
         host.Screen.Width = 540;
         host.Screen.Height = 960;
         host.InputSource = ScriptedInput.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", "boss-win.txt")));
         GameBoot.Register(host, AssetsDir);
         host.Scenes.LoadNow(GameBoot.StartScene);
+    }
+
+    [Fact]
+    public void DuringTheBossFightTheShownHandAndCaptionLeaveTheMechsScreenAreaClear()
+    {
+        PlayTheBossWinExample();
         var seen = 0;
         for (int i = 0; i < 1240; i++)
         {
@@ -86,5 +93,17 @@ public class BossHandPlacementTests : GameTest
         }
         Assert.True(seen > 0, "the hand never showed in the fight");
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheWarmFightWithTheHandFollowingTheMechAllocatesNothingAFrame()
+    {
+        PlayTheBossWinExample();
+        host.Step(1240);
+        var hud = ScreenHUDHigh.Instance?.HandBossFight;
+        Assert.True(hud != null && hud.SceneObject.ActiveInHierarchy, "the hand is not up in the fight");
+        // Warm: the fight's bolts and explosions have been round their pools; the mech fires and the hand follows
+        // it. Short windows: the fight's own moments (a shake, the boss's next lasering) start a tween now and then.
+        SteadyAllocations.AssertNone(_ => host.Step(2), windows: 9);
     }
 }

@@ -48,6 +48,8 @@ public class ScreenSettingsTests : UiTest
         public void Rumble(float low, float high, float seconds) => played.Add((low, high, seconds));
     }
 
+    Rect Row(string name) => ui.Settings.Node.SelfAndDescendants().First(n => n.Name == name).SceneObject.GetComponent<UiRect>()!.CanvasRect;
+
     [Fact]
     public void TheVibrationToggleShowsOnlyWhileAGamepadCanVibrateAndThenDrivesItsMotors()
     {
@@ -55,11 +57,20 @@ public class ScreenSettingsTests : UiTest
         host.Rumble = motors;
         Boot();
         ui.SettingsButton.Click();
-        host.Step();
+        host.StepSeconds(1f); // the screen's buttons have popped in to their full size
         Assert.False(ui.Settings.toggleVibration!.SceneObject.ActiveInHierarchy);
+        // No gap where the hidden toggle would be: the rate button sits as far under the sound toggle as the
+        // sound toggle under the title.
+        var (title, sound, rate) = (Row("Title"), Row("ToggleSound"), Row("RateButton"));
+        Assert.Equal(title.Y - sound.YMax, sound.Y - rate.YMax, 1);
+        float cardHeight = Row("Face").Height;
         motors.Available = true; // a gamepad with motors plugged in while the screen shows
         host.Step();
         Assert.True(ui.Settings.toggleVibration.SceneObject.ActiveInHierarchy);
+        var vibration = Row("ToggleVibration");
+        Assert.True(vibration.YMax < sound.Y && vibration.Y > Row("RateButton").YMax, "the toggle is not between sound and rating");
+        Assert.True(Row("Face").Height > cardHeight + vibration.Height, "the card did not grow for the toggle");
+        Assert.Equal(Row("Title").YMax, title.YMax, 1);
 
         Tovik.Haptic.HapticManager.CallHaptic(Tovik.Haptic.HapticTypes.HeavyImpact);
         Assert.Equal(new[] { (0.8f, 0.8f, 0.16f) }, motors.played);

@@ -71,29 +71,44 @@ public sealed class AssetReferences
     /// <summary>
     /// Starts building the template named <paramref name="name"/> on a worker under a headless host of its own, unless
     /// it is built or being built already; a later ask waits for that build instead of starting its own. A failure
-    /// is kept for the ask, which throws it.
+    /// is kept for the ask, which throws it. With <paramref name="then"/>, a worker always runs and hands it the
+    /// template once built (waiting for a build under way), on that worker; null when the build failed.
     /// </summary>
-    public void BuildInBackground(string name)
+    public void BuildInBackground(string name, Action<SceneObject?>? then = null)
     {
-        if (!templates.TryGetValue(name, out var entry) || entry.IsBuilt) return;
-        lock (background)
-            if (!background.Add(name)) return;
+        if (!templates.TryGetValue(name, out var entry)) return;
+        if (then == null)
+        {
+            if (entry.IsBuilt) return;
+            lock (background)
+                if (!background.Add(name)) return;
+        }
+        bool needsHost = !entry.IsBuilt;
         // What the recipe logs there goes to the asking host's log (it takes lines from any thread).
         var caller = EngineHost.HasCurrent ? EngineHost.Current.Log : null;
         var thread = new Thread(() =>
         {
             HeadlessHost? own = null;
+            SceneObject? built = null;
             try
             {
-                own = new HeadlessHost();
-                if (caller != null) own.Log.AddSink(line => caller.Write(line.Level, line.Message));
-                entry.Get(buildGate);
+                if (needsHost)
+                {
+                    own = new HeadlessHost();
+                    if (caller != null) own.Log.AddSink(line => caller.Write(line.Level, line.Message));
+                }
+                built = entry.Get(buildGate);
             }
             catch (Exception) { /* kept in the entry; the ask for the template throws it */ }
             finally { own?.Dispose(); }
+            // A fault there must not end the game from a worker; what it prepares is only a head start.
+            try { then?.Invoke(built); }
+            catch (Exception) { }
         })
         { IsBackground = true, Name = "Template builder: " + name, Priority = ThreadPriority.BelowNormal };
-        thread.Start();
+        // Starting a thread waits until it runs, milliseconds on a busy machine: a pool thread waits instead of the
+        // caller, which is in the middle of a level change.
+        ThreadPool.UnsafeQueueUserWorkItem(static t => t.Start(), thread, preferLocal: false);
     }
 
     readonly HashSet<string> background = new(StringComparer.Ordinal);

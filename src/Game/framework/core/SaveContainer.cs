@@ -33,8 +33,29 @@ public class SaveContainer
         public float levelDuration;
     }
 
-    static XmlSerializer? serializer;
-    static XmlSerializer Serializer => serializer ??= new XmlSerializer(typeof(SaveContainer));
+    // Making the serializer generates and compiles its reader and writer: tens of milliseconds, once.
+    static readonly Lazy<XmlSerializer> serializer = new(() => new XmlSerializer(typeof(SaveContainer)));
+    static XmlSerializer Serializer => serializer.Value;
+    static int writerPrepared;
+
+    /// <summary>
+    /// Makes the serializer and runs its writer once on a pool thread, so the game's first save (a level won, a
+    /// level stepped by the testers) does not pay for generating and compiling it in the middle of a frame.
+    /// </summary>
+    public static void PrepareWriterInBackground()
+    {
+        if (Interlocked.Exchange(ref writerPrepared, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                using var writer = XmlWriter.Create(Stream.Null, WriterSettings);
+                Serializer.Serialize(writer, new SaveContainer());
+            }
+            // Only a head start: a serializer that cannot be made fails the real save, which reports it.
+            catch (Exception) { }
+        }, (object?)null, preferLocal: false);
+    }
 
     static readonly XmlWriterSettings WriterSettings = new()
     {

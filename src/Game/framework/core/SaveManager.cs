@@ -25,6 +25,7 @@ public class SaveManager : Component
     {
         EngineHost.Current.Scenes.KeepAcrossLoads(SceneObject);
         EngineHost.Current.Quitting += SavePending;
+        SaveContainer.PrepareWriterInBackground();
         string path;
         try
         {

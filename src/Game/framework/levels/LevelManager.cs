@@ -56,11 +56,26 @@ public class LevelManager : Component
         }
         DestroyPastLevel();
         var template = settings.GetLevel() ?? throw new InvalidOperationException("The current catalogue entry has no level template.");
-        SceneObject.Instantiate(template, Container);
-        // The level after this one builds on a worker meanwhile, so the next reset finds it ready.
-        settings.NextEntry()?.Prepare();
+        var current = settings.CurrentEntry();
+        // A copy made on a worker goes in as it is; without one (not ready yet) the template is copied now.
+        if (current.TakeCopy(template) is { } copy) copy.Place(Container);
+        else SceneObject.Instantiate(template, Container);
+        PrepareNeighbours(settings, current);
         (GameManager.Instance ?? throw new InvalidOperationException("No game manager to announce the new level."))
             .LevelCreated();
+    }
+
+    // While this level is played, the level after it (a win), this one again (a defeat, a rebuild) and the one before
+    // it (the testers' Level -) are readied on workers, so the next creation only puts a copy in place: the next and
+    // this one are built and copied, the one before only built. Copies of other levels are let go.
+    static void PrepareNeighbours(LevelSettings settings, LevelSettings.SubLevel current)
+    {
+        var next = settings.NextEntry();
+        foreach (var entry in settings.AllEntries())
+            if (entry != current && entry != next) entry.DropCopy();
+        next?.Prepare(withCopy: true);
+        current.Prepare(withCopy: true);
+        settings.PreviousEntry()?.Prepare();
     }
 
     public void ProgressToNextLevel()

@@ -46,22 +46,65 @@ public class LevelSettings
         [JsonIgnore]
         public bool IsBuilt => template != null || (levelName != null && isBuilt?.Invoke(levelName) == true);
         Func<string, bool>? isBuilt;
-        Action<string>? prepare;
+        Action<string, Action<SceneObject?>?>? prepare;
+        // A copy of the template made on a worker, for the next time this level is created; and whether one is
+        // being made.
+        PreparedInstance? copy;
+        int copying;
 
         /// <summary>Ties a named level to where its template is built: <paramref name="find"/> when first asked for,
-        /// <paramref name="prepare"/> to start building it in the background.</summary>
-        public void Bind(Func<string, SceneObject?> find, Func<string, bool> isBuilt, Action<string> prepare)
+        /// <paramref name="prepare"/> to start building it in the background (and to hand it, built, to a worker).</summary>
+        public void Bind(Func<string, SceneObject?> find, Func<string, bool> isBuilt, Action<string, Action<SceneObject?>?> prepare)
         {
             this.find = find;
             this.isBuilt = isBuilt;
             this.prepare = prepare;
         }
 
-        /// <summary>Starts building the level's template in the background unless it is built already.</summary>
-        public void Prepare()
+        /// <summary>
+        /// Starts building the level's template in the background unless it is built already; with
+        /// <paramref name="withCopy"/> a worker then also copies it, so the next time the level is created it is put
+        /// into the scene as it is (<see cref="TakeCopy"/>) instead of being copied in that frame.
+        /// </summary>
+        public void Prepare(bool withCopy = false)
         {
-            if (!IsBuilt && levelName != null) prepare?.Invoke(levelName);
+            if (!withCopy)
+            {
+                if (!IsBuilt && levelName != null) prepare?.Invoke(levelName, null);
+                return;
+            }
+            if (Volatile.Read(ref copy) != null || Interlocked.Exchange(ref copying, 1) != 0) return;
+            var ready = template;
+            if (ready != null) ThreadPool.UnsafeQueueUserWorkItem(static state => state.Entry.Keep(state.Ready), (Entry: this, Ready: ready), preferLocal: false);
+            else if (levelName != null && prepare != null) prepare(levelName, Keep);
+            else Volatile.Write(ref copying, 0);
         }
+
+        void Keep(SceneObject? built)
+        {
+            try
+            {
+                if (built is { IsAlive: true }) Volatile.Write(ref copy, PreparedInstance.Of(built));
+            }
+            catch (Exception) { /* no copy: the level is copied when it is created, as without one */ }
+            finally { Volatile.Write(ref copying, 0); }
+        }
+
+        /// <summary>The copy made ahead, when there is one of <paramref name="level"/> (not of a template the entry
+        /// held before); it is handed out once.</summary>
+        public PreparedInstance? TakeCopy(SceneObject level)
+        {
+            var ready = Interlocked.Exchange(ref copy, null);
+            return ready != null && ready.Template == level ? ready : null;
+        }
+
+        /// <summary>Whether a copy made ahead is waiting to be taken.</summary>
+        [JsonIgnore]
+        public bool HasCopy => Volatile.Read(ref copy) != null;
+
+        /// <summary>Lets go of a copy made ahead (a level no longer next to the one played).</summary>
+        public void DropCopy() => Volatile.Write(ref copy, null);
+
         public LevelType levelType = LevelType.Normal;
         public Color backGroundColor = new(0.19f, 0.27f, 0.47f, 1f);
     }
@@ -103,14 +146,15 @@ public class LevelSettings
     }
 
     /// <summary>The effective mode from the two display types (kept as it is when both are <c>None</c>).</summary>
-    public void DeriveProgressionType()
+    public void DeriveProgressionType() => levelProgressionType = DerivedProgressionType();
+
+    LevelProgressionType DerivedProgressionType()
     {
         if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
-            levelProgressionType = LevelProgressionType.Step;
-        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnStartScreen;
-        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnGameplay;
+            return LevelProgressionType.Step;
+        if (levelProgressionTypeOnStartScreen != LevelProgressionType.None) return levelProgressionTypeOnStartScreen;
+        if (levelProgressionTypeOnGameplay != LevelProgressionType.None) return levelProgressionTypeOnGameplay;
+        return levelProgressionType;
     }
 
     bool IsWorldMode => levelProgressionType == LevelProgressionType.Step;
@@ -179,7 +223,10 @@ public class LevelSettings
         }
     }
 
-    SubLevel CurrentEntry() => IsWorldMode
+    /// <summary>The current catalogue entry.</summary>
+    public SubLevel CurrentEntry() => EntryIn(IsWorldMode);
+
+    SubLevel EntryIn(bool worldMode) => worldMode
         ? worldLevels[GetCurrentWorldIndex()].subLevels[GetCurrentStepLevelWorldIndex()]
         : simpleLevels[N % simpleLevels.Count];
 
@@ -191,6 +238,16 @@ public class LevelSettings
         save.progression.level += 1;
         try { return CurrentEntry(); }
         finally { save.progression.level -= 1; }
+    }
+
+    /// <summary>The entry that played before the current one, or null on the first level.</summary>
+    public SubLevel? PreviousEntry()
+    {
+        if (SaveManager.saveContainer is not { } save || save.progression.level <= 1) return null;
+        if (IsWorldMode ? HasNoSteps : simpleLevels.Count == 0) return null;
+        save.progression.level -= 1;
+        try { return CurrentEntry(); }
+        finally { save.progression.level += 1; }
     }
 
     /// <summary>
@@ -209,11 +266,16 @@ public class LevelSettings
     /// <summary>How many levels the catalogue's list holds before it repeats.</summary>
     public int LevelCount => levelProgressionType == LevelProgressionType.Step ? worldLevels.Sum(w => w.subLevels?.Count ?? 0) : simpleLevels.Count;
 
-    /// <summary>Starts building the current level's template in the background, when the catalogue has one.</summary>
+    /// <summary>Starts building the current level's template in the background, and a copy of it, when the catalogue
+    /// has one.</summary>
+    /// <remarks>It goes by the mode the first level's creation will derive, without keeping it: that creation still
+    /// sees the mode as the asset gives it.</remarks>
     public void PrepareCurrent()
     {
-        if (IsWorldMode ? HasNoSteps || worldLevels.Count == 0 : levelProgressionType != LevelProgressionType.Bar || simpleLevels.Count == 0) return;
-        CurrentEntry().Prepare();
+        var mode = DerivedProgressionType();
+        bool world = mode == LevelProgressionType.Step;
+        if (world ? HasNoSteps || worldLevels.Count == 0 : mode != LevelProgressionType.Bar || simpleLevels.Count == 0) return;
+        EntryIn(world).Prepare(withCopy: true);
     }
 
     /// <summary>Every entry of the catalogue's lists.</summary>
