@@ -36,8 +36,6 @@ public sealed class GameScenes
         new SceneObject("Loader").AddComponent<Loader>().buildSettings = Assets.Build;
         new SceneObject("SaveManager").AddComponent<SaveManager>();
         StartAtLevel();
-        // The save says which level comes first: it starts building on a worker beside the rest of start-up.
-        if (SaveManager.saveContainer != null) Assets.Levels.PrepareCurrent();
         DecorateStartup?.Invoke(scene);
     }
 
@@ -56,6 +54,10 @@ public sealed class GameScenes
         new SceneObject("GameManager").AddComponent<GameManager>();
 
         StartAtLevel();
+        // The save says which level comes first (the save manager made its container once the start-up scene was
+        // built): it is built and copied on a worker while this frame is drawn, so the level manager's first tick
+        // only puts it in place.
+        if (SaveManager.saveContainer != null) Assets.Levels.PrepareCurrent();
         var container = new SceneObject("GameContainer");
         var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
         levels.levelSettings = Assets.Levels;

@@ -19,6 +19,24 @@ public class LevelCatalogueTests : GameTest
     int L { set => Save.progression.level = value; }
 
     [Theory]
+    [InlineData(LevelProgressionType.Step, LevelProgressionType.Bar, 4, "W1S0")]
+    [InlineData(LevelProgressionType.None, LevelProgressionType.Step, 2, "W0S1")]
+    public void TheSavedLevelIsCopiedAheadByTheModeItsCreationWillDeriveWhichIsNotKeptYet(
+        LevelProgressionType onStartScreen, LevelProgressionType onGameplay, int level, string expected)
+    {
+        var c = Worlds(3, 2);
+        c.levelProgressionTypeOnStartScreen = onStartScreen;
+        c.levelProgressionTypeOnGameplay = onGameplay;
+        c.levelProgressionType = LevelProgressionType.None;
+        L = level;
+        c.PrepareCurrent();
+        var entry = c.AllEntries().Single(e => e.levelName == expected);
+        Assert.True(SpinWait.SpinUntil(() => entry.HasCopy, TimeSpan.FromSeconds(20)));
+        Assert.Equal(LevelProgressionType.None, c.levelProgressionType);
+        Assert.All(c.AllEntries().Where(e => e != entry), e => Assert.False(e.HasCopy, e.levelName));
+    }
+
+    [Theory]
     [InlineData(1, 1, 0, 0)]
     [InlineData(2, 1, 0, 1)]
     [InlineData(3, 1, 0, 2)]

@@ -230,4 +230,20 @@ public class LevelCopiesMadeAheadTests : GameTest
         Assert.False(a.HasCopy);
         WaitForCopy(c);
     }
+
+    [Fact]
+    public void TheSavedLevelIsCopiedAheadBeforeTheLevelManagersFirstTickPutsItInPlace()
+    {
+        File.WriteAllText(SavePath, "<SaveContainer><progression><level>3</level></progression></SaveContainer>");
+        var scenes = GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        host.Step(); // the loader loads the gameplay scene at the end of this frame; its level manager ticks in the next
+        var saved = scenes.Assets.Levels.AllEntries().First(e => e.levelName == "Meadow_Coins");
+        WaitForCopy(saved);
+        Assert.All(scenes.Assets.Levels.AllEntries().Where(e => e != saved), e => Assert.False(e.HasCopy, e.levelName));
+        host.Step();
+        var container = LevelManager.Instance!.gameContainer!;
+        Assert.Equal("Meadow_Coins", Assert.Single(container.Children).Name);
+        Assert.Empty(Errors);
+    }
 }

@@ -146,14 +146,15 @@ public class LevelSettings
     }
 
     /// <summary>The effective mode from the two display types (kept as it is when both are <c>None</c>).</summary>
-    public void DeriveProgressionType()
+    public void DeriveProgressionType() => levelProgressionType = DerivedProgressionType();
+
+    LevelProgressionType DerivedProgressionType()
     {
         if (levelProgressionTypeOnStartScreen == LevelProgressionType.Step || levelProgressionTypeOnGameplay == LevelProgressionType.Step)
-            levelProgressionType = LevelProgressionType.Step;
-        else if (levelProgressionTypeOnStartScreen != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnStartScreen;
-        else if (levelProgressionTypeOnGameplay != LevelProgressionType.None)
-            levelProgressionType = levelProgressionTypeOnGameplay;
+            return LevelProgressionType.Step;
+        if (levelProgressionTypeOnStartScreen != LevelProgressionType.None) return levelProgressionTypeOnStartScreen;
+        if (levelProgressionTypeOnGameplay != LevelProgressionType.None) return levelProgressionTypeOnGameplay;
+        return levelProgressionType;
     }
 
     bool IsWorldMode => levelProgressionType == LevelProgressionType.Step;
@@ -223,7 +224,9 @@ public class LevelSettings
     }
 
     /// <summary>The current catalogue entry.</summary>
-    public SubLevel CurrentEntry() => IsWorldMode
+    public SubLevel CurrentEntry() => EntryIn(IsWorldMode);
+
+    SubLevel EntryIn(bool worldMode) => worldMode
         ? worldLevels[GetCurrentWorldIndex()].subLevels[GetCurrentStepLevelWorldIndex()]
         : simpleLevels[N % simpleLevels.Count];
 
@@ -265,10 +268,14 @@ public class LevelSettings
 
     /// <summary>Starts building the current level's template in the background, and a copy of it, when the catalogue
     /// has one.</summary>
+    /// <remarks>It goes by the mode the first level's creation will derive, without keeping it: that creation still
+    /// sees the mode as the asset gives it.</remarks>
     public void PrepareCurrent()
     {
-        if (IsWorldMode ? HasNoSteps || worldLevels.Count == 0 : levelProgressionType != LevelProgressionType.Bar || simpleLevels.Count == 0) return;
-        CurrentEntry().Prepare(withCopy: true);
+        var mode = DerivedProgressionType();
+        bool world = mode == LevelProgressionType.Step;
+        if (world ? HasNoSteps || worldLevels.Count == 0 : mode != LevelProgressionType.Bar || simpleLevels.Count == 0) return;
+        EntryIn(world).Prepare(withCopy: true);
     }
 
     /// <summary>Every entry of the catalogue's lists.</summary>
