@@ -131,7 +131,7 @@ static class OurScene
         {
             switch (item.Renderer)
             {
-                case MeshRenderer mr when mr.sharedMesh is { } mesh:
+                case MeshRenderer mr when item.Mesh is { } mesh:
                     if (!meshIndex.TryGetValue(mesh, out int mi))
                     {
                         meshIndex[mesh] = mi = d.Meshes.Count;

@@ -26,6 +26,22 @@ public class SandboxTests : IDisposable
         Assert.Contains(reg.Renderers, r => r is ParticleEffect { ParticleCount: > 0 });
     }
 
+    [Fact]
+    public void TheDetailRowIsDrawnWithCoarserBallsTheFartherTheyAre()
+    {
+        SandboxScene.Register(host);
+        host.Scenes.LoadNow(SandboxScene.Name);
+        host.Step(2);
+        var list = new DrawList();
+        list.Build(Camera.Main!, RenderRegistry.For(host));
+        var balls = list.Items.Where(i => i.Renderer.Node.Parent?.Name == SandboxDetail.RowName).OrderBy(i => i.Depth).ToList();
+        var triangles = balls.Select(i => i.Mesh!.Triangles.Count).ToList();
+        Assert.True(balls.Count >= 6, string.Join(", ", balls.Select(b => $"{b.Depth:0.0}:{b.ScreenSize:0}:{b.Mesh!.Name}")));
+        Assert.Equal(triangles.OrderByDescending(t => t), triangles);
+        // Every level shows: the full ball near, its half and quarter stand-ins farther out.
+        Assert.Equal(3, triangles.Distinct().Count());
+    }
+
     static List<RigidBody> StackBoxes() =>
         EngineHost.Current.Scenes.FindAll<RigidBody>().Where(b => b.GetComponentInParent<BoxStack>() != null).ToList();
 

@@ -6,7 +6,8 @@ namespace App.Sandbox;
 /// <summary>
 /// The engine's visual test bench: a lit ground, a stack of boxes a click knocks over, one of every primitive
 /// and a custom mesh, a magenta marker cube on the +x side, a particle fountain with bursts, a billboard life
-/// bar, legs posed by an animation parameter, a fast ball swept through a thin gate, and the UI panel.
+/// bar, legs posed by an animation parameter, a fast ball swept through a thin gate, a row of balls drawn coarser as
+/// they recede, and the UI panel.
 /// </summary>
 public static class SandboxScene
 {
@@ -51,6 +52,7 @@ public static class SandboxScene
         SandboxUi.Build();
         SandboxArt.Build();
         SandboxSweep.Build();
+        SandboxDetail.Build();
     }
 
     static void BuildStack()

@@ -10,6 +10,9 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Both vertex stages hand on the way to the eye (viewPos − the point): it is linear across a triangle, so
+    // interpolated it is exact, and the fragment takes its direction and its length (for the haze) from one
+    // inverse square root.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,11 +20,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        out vec3 fragToView;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragToView = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -33,12 +37,13 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        out vec3 fragToView;
         out vec3 fragNormal;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragToView = viewPos - world.xyz;
             // Normals go by the inverse transpose; its direction is the cofactor matrix's (three cross products),
             // turned round when the instance is mirrored. Cheaper per vertex than inverting.
             vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
@@ -48,45 +53,49 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // What is the same for every pixel of a draw comes ready from here: the way to the light as a unit vector,
+    // the wrap's two factors and the emission's two shares.
     const string Fragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToView;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform float softness;
-        uniform float emission;
-        uniform vec3 viewPos;
+        uniform vec2 wrap;
+        uniform vec2 emission;
         uniform vec3 hazeColor;
         uniform vec3 hazeRange;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDir);
             float ndl = dot(n, toLight);
-            float diffuse = max((ndl + softness) / (1.0 + softness), 0.0);
+            // Wrapped diffuse: x is the softness, y 1 / (1 + softness).
+            float diffuse = max((ndl + wrap.x) * wrap.y, 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 base = colDiffuse.rgb;
-            vec3 v = normalize(viewPos - fragPosition);
+            float distance2 = dot(fragToView, fragToView);
+            float inverseDistance = inversesqrt(max(distance2, 1e-12));
+            vec3 halfway = fragToView * inverseDistance + toLight;
             // The highlight's power 24 by squaring: x^16 * x^8.
-            float h1 = max(dot(n, normalize(v + toLight)), 0.0);
+            float h1 = max(dot(n, halfway), 0.0) * inversesqrt(max(dot(halfway, halfway), 1e-12));
             float h2 = h1 * h1, h4 = h2 * h2, h8 = h4 * h4;
             float highlight = h8 * h8 * h8 * 0.18 * step(0.0, ndl);
             vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight;
-            vec3 color = mix(lit, base, clamp(emission, 0.0, 1.0)) + base * max(emission - 1.0, 0.0);
+            // Emission: x the share of the own colour (0 to 1), y the glow beyond it.
+            vec3 color = mix(lit, base, emission.x) + base * emission.y;
             // Haze: x start, y 1 / (end - start), z strength (0 leaves the colour alone).
-            float haze = clamp((length(viewPos - fragPosition) - hazeRange.x) * hazeRange.y, 0.0, 1.0) * hazeRange.z;
+            float haze = clamp((distance2 * inverseDistance - hazeRange.x) * hazeRange.y, 0.0, 1.0) * hazeRange.z;
             finalColor = vec4(mix(color, hazeColor, haze), colDiffuse.a);
         }
         """;
 
     public Shader Shader { get; }
     public bool IsValid { get; }
-    readonly int lightDir, lightColor, ambientSky, ambientGround, softness, emission, viewPos, hazeColor, hazeRange;
+    readonly int toLight, lightColor, ambientSky, ambientGround, wrap, emission, viewPos, hazeColor, hazeRange;
 
     public LitShader(bool instanced = false)
     {
@@ -99,11 +108,11 @@ internal sealed unsafe class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
             IsValid = attribute >= 0;
         }
-        lightDir = Location("lightDir");
+        toLight = Location("toLight");
         lightColor = Location("lightColor");
         ambientSky = Location("ambientSky");
         ambientGround = Location("ambientGround");
-        softness = Location("softness");
+        wrap = Location("wrap");
         emission = Location("emission");
         viewPos = Location("viewPos");
         hazeColor = Location("hazeColor");
@@ -114,15 +123,17 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetLight(Vector3 direction, Color color, Color sky, Color ground, float soft)
     {
-        Set(lightDir, direction);
+        Set(toLight, direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : Vector3.UnitY);
         Set(lightColor, new Vector3(color.R, color.G, color.B));
         Set(ambientSky, new Vector3(sky.R, sky.G, sky.B));
         Set(ambientGround, new Vector3(ground.R, ground.G, ground.B));
-        Set(softness, soft);
+        Set(wrap, new Vector2(soft, 1f / (1f + soft)));
     }
 
     public void SetViewPosition(Vector3 p) => Set(viewPos, p);
-    public void SetEmission(float e) => Set(emission, e);
+
+    /// <summary>0 is lit only, 1 fully self-lit, beyond 1 glowing brighter still.</summary>
+    public void SetEmission(float e) => Set(emission, new Vector2(MathEx.Clamp01(e), MathF.Max(e - 1f, 0f)));
 
     /// <summary>Far surfaces fade towards <paramref name="color"/> from <paramref name="start"/> to <paramref name="end"/>
     /// by up to <paramref name="strength"/>; a strength of 0 turns the haze off.</summary>
@@ -137,9 +148,9 @@ internal sealed unsafe class LitShader : IDisposable
         if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
-    void Set(int loc, float f)
+    void Set(int loc, Vector2 v)
     {
-        if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, &f, ShaderUniformDataType.Float);
+        if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
     }
 
     public void Dispose()

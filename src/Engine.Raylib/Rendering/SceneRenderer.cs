@@ -7,7 +7,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws every active camera's view: clears to its background, then its draw list with our lit shader for
-/// meshes and camera-facing quads for sprites and particles.
+/// meshes (each mesh, or its coarser stand-in at the size it is on screen) and camera-facing quads for sprites
+/// and particles.
 /// </summary>
 /// <remarks>
 /// Our world is left-handed as seen through a camera (x right, y up, z forward), and the camera's own matrices
@@ -120,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             switch (item.Renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr); break;
+                case MeshRenderer mr: DrawMesh(mr, item.Mesh!); break;
                 case SpriteRenderer sr: DrawSprite(sr, cam); break;
                 case ParticleEffect pe: DrawParticles(pe, cam); break;
                 case StreakRenderer st: DrawStreak(st, cam); break;
@@ -141,9 +142,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches.Begin();
         for (int i = start; i < end; i++)
         {
-            var r = (MeshRenderer)items[i].Renderer;
+            var item = items[i];
+            var r = (MeshRenderer)item.Renderer;
             var world = r.Node.LocalToWorld;
-            batches.Add(r.sharedMesh!, r.DrawnMaterial, world);
+            batches.Add(item.Mesh!, r.DrawnMaterial, world);
         }
         var ordered = batches.Ordered;
         for (int k = 0; k < ordered.Count; k++)
@@ -168,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawMesh(MeshRenderer r)
+    void DrawMesh(MeshRenderer r, Mesh mesh)
     {
         FlushBatch();
         var m = r.DrawnMaterial;
@@ -178,7 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullBack);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
         shader.SetEmission(m.emission);
-        RL.DrawMesh(meshes.Get(r.sharedMesh!), material, Matrix4x4.Transpose(world));
+        RL.DrawMesh(meshes.Get(mesh), material, Matrix4x4.Transpose(world));
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 

@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One renderer to draw for a camera, with its queue and its distance in front of the camera.</summary>
-public readonly record struct DrawItem(Renderer Renderer, int Queue, float Depth)
+/// <summary>One renderer to draw for a camera, with its queue, its distance in front of the camera and the size its
+/// bounds cover on screen (their diameter in the camera's pixels).</summary>
+public readonly record struct DrawItem(Renderer Renderer, int Queue, float Depth, float ScreenSize = float.PositiveInfinity)
 {
     public bool IsTransparent => Queue >= Material.TransparentQueue;
+
+    /// <summary>The mesh a mesh renderer is drawn with at this size on screen (its mesh or a coarser stand-in).</summary>
+    public Mesh? Mesh => (Renderer as MeshRenderer)?.sharedMesh?.ForScreenSize(ScreenSize);
 }
 
 /// <summary>
@@ -24,6 +28,10 @@ public sealed class DrawList
         items.Clear();
         var volume = camera.GetViewVolume();
         var view = volume.View;
+        // Pixels across per world unit: at depth 1 in perspective, anywhere when orthographic.
+        float pixelsPerUnit = camera.orthographic
+            ? camera.PixelHeight / (2f * MathF.Max(1e-6f, camera.orthographicSize))
+            : camera.PixelHeight / (2f * MathF.Tan(camera.fieldOfView * MathEx.Deg2Rad * 0.5f));
         int mask = camera.cullingMask;
         var renderers = registry.RendererList;
         for (int i = 0; i < renderers.Count; i++)
@@ -34,7 +42,10 @@ public sealed class DrawList
             if (r is ParticleEffect { ParticleCount: 0 }) continue;
             var (center, radius) = r.WorldBounds;
             if (!volume.Sees(center, radius)) continue;
-            items.Add(new DrawItem(r, r.RenderQueue, Vector3.Transform(center, view).Z));
+            float depth = Vector3.Transform(center, view).Z;
+            float size = camera.orthographic ? 2f * radius * pixelsPerUnit
+                : depth > radius ? 2f * radius * pixelsPerUnit / depth : float.PositiveInfinity;
+            items.Add(new DrawItem(r, r.RenderQueue, depth, size));
         }
         items.Sort(Order); // a cached delegate: sorting through an IComparer would allocate one every frame
     }

@@ -34,6 +34,38 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// A simpler mesh of the same shape drawn in this one's place where the renderer covers fewer than
+    /// <see cref="CoarserBelowPixels"/> pixels across on screen (its bounds' diameter); null when there is none.
+    /// It may have a coarser one of its own, for smaller sizes still.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+    public float CoarserBelowPixels { get; private set; }
+
+    /// <summary>Sets the mesh drawn instead of this one below <paramref name="belowPixels"/> across on screen
+    /// (null takes it away). Only what is drawn changes: bounds, colliders and everything else keep this mesh.</summary>
+    public void SetCoarser(Mesh? coarser, float belowPixels)
+    {
+        if (coarser != null)
+        {
+            if (!(belowPixels > 0f) || float.IsInfinity(belowPixels))
+                throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "A size in pixels above 0.");
+            for (var m = coarser; m != null; m = m.Coarser)
+                if (ReferenceEquals(m, this)) throw new ArgumentException("A mesh cannot stand in for itself.", nameof(coarser));
+        }
+        Coarser = coarser;
+        CoarserBelowPixels = coarser != null ? belowPixels : 0f;
+    }
+
+    /// <summary>The mesh to draw where this one's bounds cover <paramref name="pixels"/> across on screen: this one,
+    /// or the coarsest stand-in whose size it is under.</summary>
+    public Mesh ForScreenSize(float pixels)
+    {
+        var m = this;
+        while (m.Coarser is { } c && pixels < m.CoarserBelowPixels) m = c;
+        return m;
+    }
+
     /// <summary>Replaces the data. Missing normals are computed from the faces; missing UVs are zero.</summary>
     public void SetData(Vector3[] positions, int[] indices, Vector3[]? vertexNormals = null, Vector2[]? texCoords = null)
     {

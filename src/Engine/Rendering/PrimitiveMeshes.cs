@@ -11,11 +11,40 @@ public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Cone, Plane, Quad, W
 /// x and z facing up; quad 1 × 1 in x and y facing −z (towards a camera that looks along +z); wedge 1 × 1 × 1
 /// rising towards +z. All are centred. Shapes with a proportion of their own (bevelled boxes, capsules of a
 /// given length, rings) are built once per proportion and shared the same way.
+/// Round shapes carry coarser stand-ins (<see cref="Mesh.Coarser"/>) of half and a quarter as many sides, each
+/// drawn only where it is small enough on screen to look as round as the full mesh.
 /// </summary>
 public static class PrimitiveMeshes
 {
     const int Segments = 32;
-    static readonly Lazy<Mesh>[] cache = Enum.GetValues<PrimitiveType>().Select(t => new Lazy<Mesh>(() => Create(t))).ToArray();
+    // The fewest sides a stand-in is turned from.
+    const int MinSegments = 8;
+    static readonly Lazy<Mesh>[] cache = Enum.GetValues<PrimitiveType>().Select(t => new Lazy<Mesh>(() => WithCoarser(n => Create(t, n), Round(t) ? Segments : 0))).ToArray();
+
+    static bool Round(PrimitiveType t) => t is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
+
+    /// <summary>
+    /// The largest size on screen, in pixels across, at which a round outline of <paramref name="segments"/> flat
+    /// sides stays within three quarters of a pixel of the true circle (its flats sag by r (1 − cos(π / n))).
+    /// </summary>
+    public static float SmoothBelowPixels(int segments) => 1.5f / (1f - MathF.Cos(MathF.PI / Math.Max(3, segments)));
+
+    /// <summary>
+    /// <paramref name="build"/> at <paramref name="segments"/> sides, with stand-ins of half as many sides, then
+    /// half again, down to <see cref="MinSegments"/>, each drawn below the size where it still looks round.
+    /// </summary>
+    static Mesh WithCoarser(Func<int, Mesh> build, int segments)
+    {
+        var full = build(segments);
+        var finer = full;
+        for (int n = segments / 2; n >= MinSegments; n /= 2)
+        {
+            var coarser = build(n);
+            finer.SetCoarser(coarser, SmoothBelowPixels(n));
+            finer = coarser;
+        }
+        return full;
+    }
 
     public static Mesh Get(PrimitiveType type) => cache[(int)type].Value;
 
@@ -58,23 +87,23 @@ public static class PrimitiveMeshes
     {
         height = MathF.Max(1e-3f, height);
         bevel = Math.Clamp(bevel, 0f, 0.49f);
-        return shaped.GetOrAdd(("BeveledCylinder", Key(height), Key(bevel), 0, 0), _ =>
+        return shaped.GetOrAdd(("BeveledCylinder", Key(height), Key(bevel), 0, 0), _ => WithCoarser(segments =>
         {
             var b = new MeshBuilder();
             float h = height * 0.5f, c = bevel * MathF.Min(1f, height);
             var side = Vector2.UnitX;
             var cut = Vector2.Normalize(new Vector2(1f, 1f));
             // Each band has its own points, so the edges between side, cut and cap stay sharp.
-            b.AddRevolution(new[] { (new Vector2(0.5f, h - c), side), (new Vector2(0.5f, -h + c), side) }, Segments);
+            b.AddRevolution(new[] { (new Vector2(0.5f, h - c), side), (new Vector2(0.5f, -h + c), side) }, segments);
             if (c > 0)
             {
-                b.AddRevolution(new[] { (new Vector2(0.5f - c, h), cut), (new Vector2(0.5f, h - c), cut) }, Segments);
-                b.AddRevolution(new[] { (new Vector2(0.5f, -h + c), cut with { Y = -cut.Y }), (new Vector2(0.5f - c, -h), cut with { Y = -cut.Y }) }, Segments);
+                b.AddRevolution(new[] { (new Vector2(0.5f - c, h), cut), (new Vector2(0.5f, h - c), cut) }, segments);
+                b.AddRevolution(new[] { (new Vector2(0.5f, -h + c), cut with { Y = -cut.Y }), (new Vector2(0.5f - c, -h), cut with { Y = -cut.Y }) }, segments);
             }
-            b.AddDisc(0.5f - c, h, true, Segments);
-            b.AddDisc(0.5f - c, -h, false, Segments);
-            return b.Build($"BeveledCylinder height {height:0.###} bevel {bevel:0.###}");
-        });
+            b.AddDisc(0.5f - c, h, true, segments);
+            b.AddDisc(0.5f - c, -h, false, segments);
+            return b.Build($"BeveledCylinder height {height:0.###} bevel {bevel:0.###}" + Sides(segments));
+        }, Segments));
     }
 
     /// <summary>
@@ -94,7 +123,9 @@ public static class PrimitiveMeshes
             var top = Arc(new Vector2(0, half), 0.5f, 90f, 0f, steps);
             var bottom = Arc(new Vector2(0, -half), 0.5f, 0f, -90f, steps);
             b.AddRevolution(top.Concat(bottom).ToArray(), segments);
-            return b.Build(segments == Segments ? $"Capsule height {height:0.###}" : $"Capsule height {height:0.###} of {segments} sides");
+            var mesh = b.Build(segments == Segments ? $"Capsule height {height:0.###}" : $"Capsule height {height:0.###} of {segments} sides");
+            if (segments / 2 >= MinSegments) mesh.SetCoarser(CapsuleOfHeight(height, segments / 2), SmoothBelowPixels(segments / 2));
+            return mesh;
         });
     }
 
@@ -105,16 +136,18 @@ public static class PrimitiveMeshes
     public static Mesh Torus(float thickness)
     {
         thickness = Math.Clamp(thickness, 0.02f, 0.5f);
-        return shaped.GetOrAdd(("Torus", Key(thickness), 0, 0, 0), _ =>
+        return shaped.GetOrAdd(("Torus", Key(thickness), 0, 0, 0), _ => WithCoarser(segments =>
         {
             var b = new MeshBuilder();
             float r = thickness * 0.5f;
-            b.AddRevolution(Arc(new Vector2(0.5f - r, 0), r, -180f, 180f, Segments / 2), Segments);
-            return b.Build($"Torus thickness {thickness:0.###}");
-        });
+            b.AddRevolution(Arc(new Vector2(0.5f - r, 0), r, -180f, 180f, segments / 2), segments);
+            return b.Build($"Torus thickness {thickness:0.###}" + Sides(segments));
+        }, Segments));
     }
 
-    static Mesh Create(PrimitiveType type)
+    static string Sides(int segments) => segments == Segments ? "" : $" of {segments} sides";
+
+    static Mesh Create(PrimitiveType type, int segments)
     {
         var b = new MeshBuilder();
         switch (type)
@@ -123,25 +156,25 @@ public static class PrimitiveMeshes
                 b.AddBeveledBox(Vector3.Zero, Vector3.One, 0f);
                 break;
             case PrimitiveType.Sphere:
-                b.AddRevolution(Arc(Vector2.Zero, 0.5f, 90f, -90f, Segments / 2), Segments);
+                b.AddRevolution(Arc(Vector2.Zero, 0.5f, 90f, -90f, segments / 2), segments);
                 break;
             case PrimitiveType.Capsule:
                 {
-                    var top = Arc(new Vector2(0, 0.5f), 0.5f, 90f, 0f, Segments / 4);
-                    var bottom = Arc(new Vector2(0, -0.5f), 0.5f, 0f, -90f, Segments / 4);
-                    b.AddRevolution(top.Concat(bottom).ToArray(), Segments);
+                    var top = Arc(new Vector2(0, 0.5f), 0.5f, 90f, 0f, segments / 4);
+                    var bottom = Arc(new Vector2(0, -0.5f), 0.5f, 0f, -90f, segments / 4);
+                    b.AddRevolution(top.Concat(bottom).ToArray(), segments);
                     break;
                 }
             case PrimitiveType.Cylinder:
-                b.AddRevolution(new[] { (new Vector2(0.5f, 1f), Vector2.UnitX), (new Vector2(0.5f, -1f), Vector2.UnitX) }, Segments);
-                b.AddDisc(0.5f, 1f, true, Segments);
-                b.AddDisc(0.5f, -1f, false, Segments);
+                b.AddRevolution(new[] { (new Vector2(0.5f, 1f), Vector2.UnitX), (new Vector2(0.5f, -1f), Vector2.UnitX) }, segments);
+                b.AddDisc(0.5f, 1f, true, segments);
+                b.AddDisc(0.5f, -1f, false, segments);
                 break;
             case PrimitiveType.Cone:
                 {
                     var side = Vector2.Normalize(new Vector2(1f, 0.5f));
-                    b.AddRevolution(new[] { (new Vector2(0f, 0.5f), side), (new Vector2(0.5f, -0.5f), side) }, Segments);
-                    b.AddDisc(0.5f, -0.5f, false, Segments);
+                    b.AddRevolution(new[] { (new Vector2(0f, 0.5f), side), (new Vector2(0.5f, -0.5f), side) }, segments);
+                    b.AddDisc(0.5f, -0.5f, false, segments);
                     break;
                 }
             case PrimitiveType.Plane:
@@ -154,7 +187,7 @@ public static class PrimitiveMeshes
                 b.AddWedge(Vector3.Zero, Vector3.One);
                 break;
         }
-        return b.Build(type.ToString());
+        return b.Build(type.ToString() + (Round(type) ? Sides(segments) : ""));
     }
 
     /// <summary>Profile points on a circular arc from one elevation angle to another (degrees), normals pointing out.</summary>
