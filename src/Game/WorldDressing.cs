@@ -55,35 +55,36 @@ public sealed class WorldDressing : Component
         foreach (var theme in WorldThemes.All)
         {
             if (looks.ContainsKey(theme)) continue;
-            // A look still building on its worker is put in place in a later frame.
-            if (ahead.TryGetValue(theme, out var task) && !task.IsCompleted) return;
             Build(theme, shown: false);
             return;
         }
         buildingAhead = false;
     }
 
-    /// <summary>Whether every look building on a worker is done (built or failed).</summary>
-    public bool LooksAheadDone => ahead.Values.All(t => t.IsCompleted);
-
     /// <summary>How many worlds' looks have been built so far.</summary>
     public int LooksBuilt => looks.Count;
 
     void Build(WorldTheme theme, bool shown = true)
     {
-        // Built or put in hidden, a look's pieces are created when it is first shown.
-        if (ahead.Remove(theme, out var task) && task.IsCompletedSuccessfully)
+        // Built or put in hidden, a look's pieces are created when it is first shown. The worker has had the start
+        // screen and a whole level to build it; one still at it is waited for (one not started yet runs here).
+        if (ahead.Remove(theme, out var task) && Built(task) is var (copy, pieces))
         {
-            var (copy, pieces) = task.Result;
             if (!shown) copy.Root.SetActive(false);
             var placed = copy.Place(Node);
             looks[theme] = (placed, InCopy(pieces, copy.Template, placed));
             return;
         }
-        // Not built on its worker yet (or failed there): built here, now.
+        // Failed on its worker: built here, now.
         var root = new SceneObject("Look " + theme.Name, Node);
         if (!shown) root.SetActive(false);
         looks[theme] = (root, GameEnvironment.BuildLook(root.Node, theme));
+    }
+
+    static (PreparedInstance Copy, List<ClearablePiece> Pieces)? Built(Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)> task)
+    {
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     /// <summary>The pieces of a look's template as the objects of its copy (the same place in the same tree).</summary>
