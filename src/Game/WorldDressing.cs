@@ -14,6 +14,9 @@ public sealed class WorldDressing : Component
     public Light? sun;
 
     readonly Dictionary<WorldTheme, (SceneObject Root, List<ClearablePiece> Pieces)> looks = new();
+    // Each world's look built on a worker as a template, with a copy of it to put in place: its hundreds of merged
+    // meshes are not built in a frame of the game's.
+    readonly Dictionary<WorldTheme, Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)>> ahead = new();
 
     /// <summary>The theme on show.</summary>
     public WorldTheme? Theme { get; private set; }
@@ -27,6 +30,15 @@ public sealed class WorldDressing : Component
     {
         GameManager.OnLevelCreated += GameManager_OnLevelCreated;
         GameManager.OnGameEnd += GameManager_OnGameEnd;
+        foreach (var theme in WorldThemes.All)
+            if (!looks.ContainsKey(theme)) ahead[theme] = Task.Run(() => BuildAhead(theme));
+    }
+
+    static (PreparedInstance Copy, List<ClearablePiece> Pieces) BuildAhead(WorldTheme theme)
+    {
+        var template = SceneObject.CreateTemplate("Look " + theme.Name);
+        var pieces = GameEnvironment.BuildLook(template.Node, theme);
+        return (PreparedInstance.Of(template), pieces);
     }
 
     protected override void OnDestroyed()
@@ -43,21 +55,49 @@ public sealed class WorldDressing : Component
         foreach (var theme in WorldThemes.All)
         {
             if (looks.ContainsKey(theme)) continue;
+            // A look still building on its worker is put in place in a later frame.
+            if (ahead.TryGetValue(theme, out var task) && !task.IsCompleted) return;
             Build(theme, shown: false);
             return;
         }
         buildingAhead = false;
     }
 
+    /// <summary>Whether every look building on a worker is done (built or failed).</summary>
+    public bool LooksAheadDone => ahead.Values.All(t => t.IsCompleted);
+
     /// <summary>How many worlds' looks have been built so far.</summary>
     public int LooksBuilt => looks.Count;
 
     void Build(WorldTheme theme, bool shown = true)
     {
+        // Built or put in hidden, a look's pieces are created when it is first shown.
+        if (ahead.Remove(theme, out var task) && task.IsCompletedSuccessfully)
+        {
+            var (copy, pieces) = task.Result;
+            if (!shown) copy.Root.SetActive(false);
+            var placed = copy.Place(Node);
+            looks[theme] = (placed, InCopy(pieces, copy.Template, placed));
+            return;
+        }
+        // Not built on its worker yet (or failed there): built here, now.
         var root = new SceneObject("Look " + theme.Name, Node);
-        // Built hidden, a look's pieces are created when it is first shown.
         if (!shown) root.SetActive(false);
         looks[theme] = (root, GameEnvironment.BuildLook(root.Node, theme));
+    }
+
+    /// <summary>The pieces of a look's template as the objects of its copy (the same place in the same tree).</summary>
+    static List<ClearablePiece> InCopy(List<ClearablePiece> pieces, SceneObject template, SceneObject copy)
+    {
+        var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        Pair(template.Node, copy.Node, map);
+        return pieces.ConvertAll(p => p with { Piece = map[p.Piece] });
+    }
+
+    static void Pair(Node template, Node copy, Dictionary<SceneObject, SceneObject> map)
+    {
+        map[template.SceneObject] = copy.SceneObject;
+        for (int i = 0; i < template.ChildCount; i++) Pair(template.GetChild(i), copy.GetChild(i), map);
     }
 
     void GameManager_OnLevelCreated()
