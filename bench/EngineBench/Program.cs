@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
-// Measures what a level rebuild costs: cloning a template of a few hundred objects, and a frame over them.
+// Measures what a level rebuild costs: cloning a template of a few hundred objects (or placing a copy made ahead),
+// and a frame over them.
 using var host = new HeadlessHost();
 
 var level = SceneObject.CreateTemplate("level");
@@ -33,10 +34,22 @@ double Median(Action run, int n)
 SceneObject? current = null;
 for (int i = 0; i < 5; i++) { current = SceneObject.Instantiate(level); SceneObject.DestroyImmediate(current); }
 double clone = Median(() => { current = SceneObject.Instantiate(level); SceneObject.DestroyImmediate(current); }, 41);
+// The same level copied ahead (on a worker, while the one before is played): the level change only places it.
+var placeTimes = new double[41];
+for (int i = 0; i < placeTimes.Length; i++)
+{
+    var ready = Task.Run(() => PreparedInstance.Of(level)).GetAwaiter().GetResult();
+    var sw = Stopwatch.StartNew();
+    current = ready.Place();
+    SceneObject.DestroyImmediate(current);
+    placeTimes[i] = sw.Elapsed.TotalMilliseconds;
+}
+Array.Sort(placeTimes);
 current = SceneObject.Instantiate(level);
 host.Step(3000);
 double frame = Median(() => host.Step(), 301);
 Console.WriteLine($"clone+destroy of a 600-object level: median {clone:0.000} ms");
+Console.WriteLine($"place+destroy of the same level copied ahead on a worker: median {placeTimes[placeTimes.Length / 2]:0.000} ms");
 Console.WriteLine($"frame with 600 objects (300 ticking components): median {frame * 1000:0.0} µs");
 SceneObject.DestroyImmediate(current);
 

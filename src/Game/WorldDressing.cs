@@ -14,6 +14,9 @@ public sealed class WorldDressing : Component
     public Light? sun;
 
     readonly Dictionary<WorldTheme, (SceneObject Root, List<ClearablePiece> Pieces)> looks = new();
+    // Each world's look built on a worker as a template, with a copy of it to put in place: its hundreds of merged
+    // meshes are not built in a frame of the game's.
+    readonly Dictionary<WorldTheme, Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)>> ahead = new();
 
     /// <summary>The theme on show.</summary>
     public WorldTheme? Theme { get; private set; }
@@ -27,6 +30,15 @@ public sealed class WorldDressing : Component
     {
         GameManager.OnLevelCreated += GameManager_OnLevelCreated;
         GameManager.OnGameEnd += GameManager_OnGameEnd;
+        foreach (var theme in WorldThemes.All)
+            if (!looks.ContainsKey(theme)) ahead[theme] = Task.Run(() => BuildAhead(theme));
+    }
+
+    static (PreparedInstance Copy, List<ClearablePiece> Pieces) BuildAhead(WorldTheme theme)
+    {
+        var template = SceneObject.CreateTemplate("Look " + theme.Name);
+        var pieces = GameEnvironment.BuildLook(template.Node, theme);
+        return (PreparedInstance.Of(template), pieces);
     }
 
     protected override void OnDestroyed()
@@ -54,10 +66,39 @@ public sealed class WorldDressing : Component
 
     void Build(WorldTheme theme, bool shown = true)
     {
+        // Built or put in hidden, a look's pieces are created when it is first shown. The worker has had the start
+        // screen and a whole level to build it; one still at it is waited for (one not started yet runs here).
+        if (ahead.Remove(theme, out var task) && Built(task) is var (copy, pieces))
+        {
+            if (!shown) copy.Root.SetActive(false);
+            var placed = copy.Place(Node);
+            looks[theme] = (placed, InCopy(pieces, copy.Template, placed));
+            return;
+        }
+        // Failed on its worker: built here, now.
         var root = new SceneObject("Look " + theme.Name, Node);
-        // Built hidden, a look's pieces are created when it is first shown.
         if (!shown) root.SetActive(false);
         looks[theme] = (root, GameEnvironment.BuildLook(root.Node, theme));
+    }
+
+    static (PreparedInstance Copy, List<ClearablePiece> Pieces)? Built(Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)> task)
+    {
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>The pieces of a look's template as the objects of its copy (the same place in the same tree).</summary>
+    static List<ClearablePiece> InCopy(List<ClearablePiece> pieces, SceneObject template, SceneObject copy)
+    {
+        var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        Pair(template.Node, copy.Node, map);
+        return pieces.ConvertAll(p => p with { Piece = map[p.Piece] });
+    }
+
+    static void Pair(Node template, Node copy, Dictionary<SceneObject, SceneObject> map)
+    {
+        map[template.SceneObject] = copy.SceneObject;
+        for (int i = 0; i < template.ChildCount; i++) Pair(template.GetChild(i), copy.GetChild(i), map);
     }
 
     void GameManager_OnLevelCreated()

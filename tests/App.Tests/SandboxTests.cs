@@ -42,6 +42,26 @@ public class SandboxTests : IDisposable
         Assert.Equal(3, triangles.Distinct().Count());
     }
 
+    [Fact]
+    public void EachPressOfPPutsATowerCopiedOnAWorkerInPlaceAndStartsTheNextCopy()
+    {
+        SandboxScene.Register(host);
+        host.Scenes.LoadNow(SandboxScene.Name);
+        host.Step();
+        var towers = host.Scenes.FindAll<SandboxPrepared>().Single();
+        for (int i = 1; i <= 8; i++)
+        {
+            Assert.True(SpinWait.SpinUntil(() => towers.Ready, TimeSpan.FromSeconds(20)));
+            Assert.True(towers.PlaceNext());
+            host.Step();
+            Assert.Equal(i, towers.Placed);
+            Assert.Equal(Math.Min(i, 6), towers.Node.ChildCount);
+            var last = towers.Node.GetChild(towers.Node.ChildCount - 1);
+            Assert.Equal("Tower", last.Name);
+            Assert.Equal(3, last.SceneObject.GetComponentsInChildren<MeshRenderer>().Count(r => RenderRegistry.For(host).Renderers.Contains(r)));
+        }
+    }
+
     static List<RigidBody> StackBoxes() =>
         EngineHost.Current.Scenes.FindAll<RigidBody>().Where(b => b.GetComponentInParent<BoxStack>() != null).ToList();
 

@@ -92,6 +92,20 @@ public class PreparedInstanceTests : IDisposable
     }
 
     [Fact]
+    public void ACopySwitchedOffBeforeItIsPlacedGoesInHiddenAndIsCreatedWhenFirstShown()
+    {
+        var (t, journal) = Level();
+        var prepared = PreparedInstance.Of(t);
+        prepared.Root.SetActive(false);
+        var copy = prepared.Place(new SceneObject("container").Node);
+        Assert.Same(prepared.Root, copy);
+        host.Step();
+        Assert.Empty(journal.Lines);
+        copy.SetActive(true);
+        Assert.Equal(["level:created", "level:enabled", "track:created", "track:enabled", "door:created", "door:enabled"], journal.Lines);
+    }
+
+    [Fact]
     public void ADestroyedTemplateCannotBeCopied()
     {
         var (t, _) = Level();

@@ -99,11 +99,14 @@ public class WorldLookTests : GameTest
         Assert.Equal(changing ? new Color(0.9f, 0.1f, 0.2f) : WorldThemes.Canyon.Sky, camera.backgroundColor);
     }
 
-    [Fact]
-    public void ALevelsArenaClearsTheDressingOffItsGroundUntilALevelWithoutOne()
+    // The meadow's look is built with the environment; the other worlds' are built on workers and put in as copies.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ALevelsArenaClearsTheDressingOffItsGroundUntilALevelWithoutOne(int world)
     {
         catalogue.levelProgressionTypeOnGameplay = LevelProgressionType.Bar;
-        catalogue.simpleLevels = [Level("Arena", world: 0, arena: true), Level("Plain", world: 0)];
+        catalogue.simpleLevels = [Level("Arena", world: world, arena: true), Level("Plain", world: world)];
         Start(1);
         var look = Looks.Single(n => n.SceneObject.ActiveSelf);
         var runway = look.Children.Where(n => n.Name == "TrackStretch").ToList();

@@ -7,7 +7,7 @@ namespace App.Sandbox;
 /// The engine's visual test bench: a lit ground, a stack of boxes a click knocks over, one of every primitive
 /// and a custom mesh, a magenta marker cube on the +x side, a particle fountain with bursts, a billboard life
 /// bar, legs posed by an animation parameter, a fast ball swept through a thin gate, a row of balls drawn coarser as
-/// they recede, and the UI panel.
+/// they recede, towers put in place from copies made on a worker (P), and the UI panel.
 /// </summary>
 public static class SandboxScene
 {
@@ -53,6 +53,7 @@ public static class SandboxScene
         SandboxArt.Build();
         SandboxSweep.Build();
         SandboxDetail.Build();
+        SandboxPrepared.Build();
     }
 
     static void BuildStack()

@@ -21,7 +21,8 @@ public static class MeshCombiner
         public int VertexCount, IndexCount;
     }
 
-    /// <summary>Merges the renderers below <paramref name="root"/> (itself included); returns the merged renderers.</summary>
+    /// <summary>Merges the enabled renderers of the objects below <paramref name="root"/> that are switched on (itself
+    /// included), in the world or in a template; returns the merged renderers.</summary>
     public static List<MeshRenderer> Combine(Node root)
     {
         Matrix4x4.Invert(root.LocalToWorld, out var worldToRoot);
@@ -29,7 +30,9 @@ public static class MeshCombiner
         var merged = new List<MeshRenderer>();
         foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.GetType() != typeof(MeshRenderer) || !r.IsActiveAndEnabled || r.sharedMesh is not { } mesh) continue;
+            // The search leaves out switched-off objects (in a template, where nothing is active in the hierarchy,
+            // by their own flags), so a template merges as its instance would.
+            if (r.GetType() != typeof(MeshRenderer) || !r.Enabled || r.sharedMesh is not { } mesh) continue;
             var key = (r.sharedMaterial ?? Material.Default, r.castShadows);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
             batch.Parts.Add((mesh, r.Node.LocalToWorld * worldToRoot));

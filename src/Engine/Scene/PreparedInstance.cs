@@ -16,8 +16,13 @@ public sealed class PreparedInstance
     PreparedInstance(SceneObject template, SceneObject copy)
     {
         Template = template;
+        Root = copy;
         this.copy = copy;
     }
+
+    /// <summary>The copy's root: outside every scene until placed, where it may still be set up (switched off, so
+    /// that it goes in hidden and its objects are created when first shown).</summary>
+    public SceneObject Root { get; }
 
     /// <summary>Copies <paramref name="template"/> (a template or a live object) now, outside every scene.</summary>
     public static PreparedInstance Of(SceneObject template)

@@ -62,6 +62,10 @@ public sealed class UiSceneBuilder
         Fade = BuildFade();
 
         Manager.screens = new List<ScreenUI> { Start, HudHigh, HudLow, End, Settings, Notation, Fade };
+        // Every screen starts hidden: the scene is drawn once before the manager's first tick shows the start
+        // screens, and that first picture must not be every screen piled up (settings and the rating question
+        // over the start screen).
+        foreach (var screen in Manager.screens) screen.Node.Find(ScreenUI.ParentName)?.SceneObject.SetActive(false);
         StartButton.onClick.Add(Manager.OnClickStartGame);
         return Manager;
     }

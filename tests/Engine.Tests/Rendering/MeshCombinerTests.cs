@@ -78,17 +78,23 @@ public class MeshCombinerTests : IDisposable
         }
     }
 
-    [Fact]
-    public void InactiveAndDisabledPartsAreLeftAlone()
+    // A template (built on a worker, say) merges as its instance in the world would.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InactiveAndDisabledPartsAreLeftAlone(bool inTemplate)
     {
-        var hidden = Part("Hidden", PrimitiveMeshes.Box, red, Vector3.Zero, default, Vector3.One);
+        var under = inTemplate ? SceneObject.CreateTemplate("Template").Node : root;
+        var hidden = Part("Hidden", PrimitiveMeshes.Box, red, Vector3.Zero, default, Vector3.One, under);
         hidden.SceneObject.SetActive(false);
-        var off = Part("Off", PrimitiveMeshes.Box, red, Vector3.Zero, default, Vector3.One);
+        var off = Part("Off", PrimitiveMeshes.Box, red, Vector3.Zero, default, Vector3.One, under);
         off.Enabled = false;
-        Part("Shown", PrimitiveMeshes.Box, blue, Vector3.Zero, default, Vector3.One);
-        var made = MeshCombiner.Combine(root);
+        var shown = Part("Shown", PrimitiveMeshes.Box, blue, Vector3.Zero, default, Vector3.One, under);
+        var made = MeshCombiner.Combine(under);
         Assert.Equal(blue, Assert.Single(made).sharedMaterial);
         Assert.True(hidden.IsAlive);
         Assert.True(off.IsAlive);
+        Assert.False(shown.SceneObject.IsAlive);
+        Assert.Equal(inTemplate, made[0].SceneObject.IsTemplate);
     }
 }

@@ -6,6 +6,16 @@ namespace Game.Tests.Screens;
 
 public class ScreenFlowTests : UiTest
 {
+    [Fact]
+    public void NoScreenShowsBeforeTheManagerShowsTheStartOnes()
+    {
+        // What the first frame draws: the scenes are built, nobody has ticked yet.
+        BuildScenes();
+        Assert.Equal(Array.Empty<string>(), Shown);
+        host.Step();
+        Assert.Equal(new[] { "StartScreen", "HUDHigh", "HUDLow" }, Shown);
+    }
+
     [Theory]
     [InlineData(true, 2, new[] { ProgressionStatus.Start, ProgressionStatus.Complete })]
     [InlineData(false, 1, new[] { ProgressionStatus.Start, ProgressionStatus.Fail })]

@@ -30,6 +30,13 @@ public abstract class UiTest : GameTest
     /// <summary>Builds the managers and the UI scene and runs the first frame (everyone's first tick).</summary>
     protected void Boot()
     {
+        BuildScenes();
+        host.Step();
+    }
+
+    /// <summary>Builds the managers and the UI scene, as the picture drawn before anyone's first tick sees them.</summary>
+    protected void BuildScenes()
+    {
         host.Scenes.Register("Gameplay", 1, _ =>
         {
             gm = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -43,7 +50,6 @@ public abstract class UiTest : GameTest
         host.Scenes.LoadNow("UI", LoadMode.Additive);
         GameManager.OnGameStart += () => gameStarts++;
         GameManager.OnGameReset += _ => gameResets++;
-        host.Step();
     }
 
     protected UIManager Manager => ui.Manager;
