@@ -43,9 +43,13 @@ public static class GameEnvironment
     /// </summary>
     internal static List<ClearablePiece> BuildLook(Node parent, WorldTheme theme)
     {
-        var kit = new ModelKit(new Palette(theme.Name + " Track")
+        var palette = new Palette(theme.Name + " Track")
             .Add("ground", theme.Ground).Add("shoulder", theme.Shoulder).Add("patch", theme.Patch).Add("track", theme.Track)
-            .Add("line", theme.Line).Add("kerbRed", theme.KerbRed).Add("kerbWhite", theme.KerbWhite));
+            .Add("line", theme.Line).Add("kerbRed", theme.KerbRed).Add("kerbWhite", theme.KerbWhite);
+        // Under everything: the shoulders, and below them and any arena's floor, the wide ground, drawn last.
+        palette["shoulder"].renderQueue = Material.GroundQueue;
+        palette["ground"].renderQueue = Material.GroundQueue + 1;
+        var kit = new ModelKit(palette);
         float midZ = TrackLength / 2 + TrackStart;
         kit.Box(parent, "Ground", new Vector3(700f, 1f, 800f), new Vector3(0f, -0.6f, midZ + 60f), "ground");
         foreach (var side in new[] { -1f, 1f })

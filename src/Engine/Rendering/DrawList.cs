@@ -10,6 +10,10 @@ public readonly record struct DrawItem(Renderer Renderer, int Queue, float Depth
 
     /// <summary>The mesh a mesh renderer is drawn with at this size on screen (its mesh or a coarser stand-in).</summary>
     public Mesh? Mesh => (Renderer as MeshRenderer)?.sharedMesh?.ForScreenSize(ScreenSize);
+
+    /// <summary>The renderer's place among the registered ones: things at the same depth keep this order, so
+    /// sparks born at one point blend the same way every frame, whatever else the view holds.</summary>
+    public int Sequence { get; init; }
 }
 
 /// <summary>
@@ -45,7 +49,7 @@ public sealed class DrawList
             float depth = Vector3.Transform(center, view).Z;
             float size = camera.orthographic ? 2f * radius * pixelsPerUnit
                 : depth > radius ? 2f * radius * pixelsPerUnit / depth : float.PositiveInfinity;
-            items.Add(new DrawItem(r, r.RenderQueue, depth, size));
+            items.Add(new DrawItem(r, r.RenderQueue, depth, size) { Sequence = i });
         }
         items.Sort(Order); // a cached delegate: sorting through an IComparer would allocate one every frame
     }
@@ -54,6 +58,8 @@ public sealed class DrawList
     {
         int q = a.Queue.CompareTo(b.Queue);
         if (q != 0) return q;
-        return a.IsTransparent ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
+        int d = a.IsTransparent ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
+        // The list's sort is not stable: without this, ties would come out in an order that changes with the rest.
+        return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
     };
 }

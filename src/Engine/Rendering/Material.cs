@@ -8,6 +8,13 @@ public sealed class Material
 {
     /// <summary>Opaque geometry draws first, in this queue.</summary>
     public const int OpaqueQueue = 2000;
+    /// <summary>
+    /// Opaque surfaces that lie under everything else, such as a ground or a floor: drawn after the other opaque
+    /// queues, so what stands on them has hidden most of them already and only what is left of them is shaded
+    /// (a wide ground is nearest first by its centre, and would otherwise be painted and then painted over).
+    /// A ground lying under another goes in a later queue (this one + 1), so the upper one is drawn first.
+    /// </summary>
+    public const int GroundQueue = 2400;
     /// <summary>Queues from here on draw after the opaque ones, blended, farthest first.</summary>
     public const int TransparentQueue = 3000;
 

@@ -46,6 +46,34 @@ public class DrawListTests : IDisposable
         Assert.Equal(new[] { "background", "opaque near", "opaque far", "glass far", "sprite", "glass near" }, Drawn());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(60)]
+    public void ThingsAtTheSameDepthKeepTheOrderTheyCameInWhateverElseIsInView(int others)
+    {
+        var glass = new Material("glass", new Color(1, 1, 1, 0.5f)) { renderQueue = Material.TransparentQueue };
+        for (int i = 0; i < others; i++) Box($"crate {i}", new Vector3(i % 5 - 2, 0, 5 + (i * 7919 % 23)));
+        var sparks = Enumerable.Range(0, 40).Select(i => Box($"spark {i}", new Vector3(0, 1, 12), glass).Name).ToArray();
+
+        Assert.Equal(sparks, Drawn().Where(n => n.StartsWith("spark")));
+    }
+
+    [Fact]
+    public void GroundsAreDrawnAfterWhatStandsOnThemTheUpperFirst()
+    {
+        var floor = new Material("floor") { renderQueue = Material.GroundQueue };
+        var ground = new Material("ground") { renderQueue = Material.GroundQueue + 1 };
+        // Wide and low: their centres lie nearer than what stands on them.
+        Box("ground", new Vector3(0, -2, 3), ground).Node.LocalScale = new Vector3(400, 1, 400);
+        Box("floor", new Vector3(0, -1, 4), floor).Node.LocalScale = new Vector3(40, 1, 60);
+        Box("far crate", new Vector3(0, 0, 40));
+        Box("near crate", new Vector3(0, 0, 8));
+
+        Assert.Equal(new[] { "near crate", "far crate", "floor", "ground" }, Drawn());
+        Assert.False(ground.IsTransparent);
+    }
+
     [Fact]
     public void OnlyActiveEnabledRenderersOnTheCamerasLayersInsideItsViewAreDrawn()
     {

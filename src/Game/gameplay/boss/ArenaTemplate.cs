@@ -43,6 +43,8 @@ public static class ArenaTemplate
             var c = Color.Lerp(Cool, Hot, i / (float)(Gates.Length - 1));
             palette.Add("gate" + i, c).Add("panel" + i, c.WithAlpha(0.28f), emission: 0.3f);
         }
+        // The floor lies under the fight and over the world's ground: drawn after the rest, before that ground.
+        palette["floor"].renderQueue = Material.GroundQueue;
         var kit = new ModelKit(palette);
         var root = kit.Template("BossArena");
         var fight = root.SceneObject.AddComponent<Bossfight>();
