@@ -15,7 +15,11 @@ if (AppOptions.OpensAWindow(args))
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
 // Not for the sandbox, help or a sub-command, which would never wait for them.
-if (AppOptions.PlaysTheGame(args)) content.StartBuildingAhead();
+if (AppOptions.PlaysTheGame(args))
+{
+    content.StartBuildingAhead();
+    WorldDressing.StartFirstLookEarly();
+}
 timings?.Mark("level files read, templates started building ahead");
 AppRun.VersionLine = VersionLine;
 AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };

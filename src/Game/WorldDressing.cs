@@ -26,13 +26,30 @@ public sealed class WorldDressing : Component
     // look ready instead of building it in its own frame.
     bool buildingAhead;
 
+    // The first world's look begun before the window opens: the game's first frame shows it, and a worker started
+    // only when the gameplay scene is built was still at it then (about 20 ms of that frame spent waiting).
+    static Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)>? firstLookEarly;
+
+    /// <summary>Starts building the first world's look on a worker, for the first dressing to take (once).</summary>
+    public static void StartFirstLookEarly()
+    {
+        var theme = WorldThemes.For(0);
+        if (Volatile.Read(ref firstLookEarly) == null) Interlocked.CompareExchange(ref firstLookEarly, Task.Run(() => BuildAhead(theme)), null);
+    }
+
     protected override void OnCreated()
     {
         GameManager.OnLevelCreated += GameManager_OnLevelCreated;
         GameManager.OnGameEnd += GameManager_OnGameEnd;
         foreach (var theme in WorldThemes.All)
-            if (!looks.ContainsKey(theme)) ahead[theme] = Task.Run(() => BuildAhead(theme));
+            if (!looks.ContainsKey(theme)) ahead[theme] = TakeEarly(theme) ?? Task.Run(() => BuildAhead(theme));
     }
+
+    /// <summary>Whether a look begun early is still waiting for a dressing to take it.</summary>
+    internal static bool FirstLookWaiting => Volatile.Read(ref firstLookEarly) != null;
+
+    static Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)>? TakeEarly(WorldTheme theme) =>
+        theme == WorldThemes.For(0) ? Interlocked.Exchange(ref firstLookEarly, null) : null;
 
     static (PreparedInstance Copy, List<ClearablePiece> Pieces) BuildAhead(WorldTheme theme)
     {
@@ -68,7 +85,10 @@ public sealed class WorldDressing : Component
     {
         // Built or put in hidden, a look's pieces are created when it is first shown. The worker has had the start
         // screen and a whole level to build it; one still at it is waited for (one not started yet runs here).
-        if (ahead.Remove(theme, out var task) && Built(task) is var (copy, pieces))
+        // Shown while the scene is being built (before this component's creation hook has started the workers), the
+        // first look is the one begun before the window opened.
+        var task = ahead.Remove(theme, out var started) ? started : TakeEarly(theme);
+        if (task != null && Built(task) is var (copy, pieces))
         {
             if (!shown) copy.Root.SetActive(false);
             var placed = copy.Place(Node);

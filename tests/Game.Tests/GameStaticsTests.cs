@@ -10,6 +10,7 @@ public class GameStaticsTests : GameTest
     static readonly HashSet<string> NotState = new()
     {
         "Tovik.SaveContainer.writerPrepared",                  // the serializer's head start, made once for every run
+        "WorldDressing.firstLookEarly",                        // the first look's head start, taken by the first dressing
         "Tovik.Analytics.AnalyticsManager.maxLevelsToSendEvents", // set once, never written
         "Tovik.LanguageManager.LanguageNames",                 // a fixed table of names
         "ArenaTemplate.Gates",                                 // a fixed table of the gates' places and values

@@ -196,3 +196,21 @@ public class WorldLookTests : GameTest
         Assert.True(Luminance(theme.ArenaMark) - floor > 0.15f, $"{theme.Name}: the floor's marks do not show");
     }
 }
+
+/// <summary>The first world's look begun before the window opens, taken by the gameplay scene's dressing.</summary>
+public class FirstLookTests : GameTest
+{
+    [Fact]
+    public void TheSceneBuildingTheDressingPutsInTheLookBegunEarly()
+    {
+        WorldDressing.StartFirstLookEarly();
+        WorldDressing? dressing = null;
+        // Shown while its scene is built, before the dressing's creation hook runs.
+        host.Scenes.Register("World", 1, _ => dressing = GameEnvironment.Build().GetComponent<WorldDressing>());
+        host.Scenes.LoadNow("World");
+        Assert.False(WorldDressing.FirstLookWaiting, "the look begun early was left unused and built again in the frame");
+        Assert.Equal(["Look Meadow"], dressing!.Node.Children.Where(n => n.Name.StartsWith("Look ") && n.SceneObject.ActiveSelf).Select(n => n.Name));
+        host.Step();
+        Assert.Single(dressing.Node.Children, n => n.Name == "Look Meadow");
+    }
+}
