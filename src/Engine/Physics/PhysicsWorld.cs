@@ -41,6 +41,44 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         broadPhase = new LayerFilter(this);
         InitQueries();
+        PrepareSolverAhead();
+    }
+
+    static int solverPrepared;
+
+    /// <summary>
+    /// The backend's methods marked for full optimization (its contact solver's hot loops) are never compiled
+    /// ahead into the image: they were compiled at a run's first contact, stopping that frame for about 10 ms.
+    /// The first world has them compiled on a worker instead, long before anything touches. Compiling only: no
+    /// body or shape is made, so nothing the simulation numbers or orders changes.
+    /// </summary>
+    static void PrepareSolverAhead()
+    {
+        if (Interlocked.Exchange(ref solverPrepared, 1) != 0) return;
+        Task.Run(() =>
+        {
+            foreach (var method in SolverMethodsCompiledAtRunTime())
+            {
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException) { }
+            }
+        });
+    }
+
+    /// <summary>The backend's methods marked for full optimization, which the runtime compiles only when first called.</summary>
+    internal static List<System.Reflection.MethodInfo> SolverMethodsCompiledAtRunTime()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var found = new List<System.Reflection.MethodInfo>();
+        foreach (var type in typeof(World).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all))
+                if ((method.MethodImplementationFlags & System.Reflection.MethodImplAttributes.AggressiveOptimization) != 0
+                    && !method.IsAbstract && !method.ContainsGenericParameters) found.Add(method);
+        }
+        return found;
     }
 
     /// <summary>The world of the current host, or null when the host runs without physics.</summary>
