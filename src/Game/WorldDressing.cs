@@ -31,11 +31,7 @@ public sealed class WorldDressing : Component
     static Task<(PreparedInstance Copy, List<ClearablePiece> Pieces)>? firstLookEarly;
 
     /// <summary>Starts building the first world's look on a worker, for the first dressing to take (once).</summary>
-    public static void StartFirstLookEarly()
-    {
-        var theme = WorldThemes.For(0);
-        if (Volatile.Read(ref firstLookEarly) == null) Interlocked.CompareExchange(ref firstLookEarly, Task.Run(() => BuildAhead(theme)), null);
-    }
+    public static void StartFirstLookEarly() => firstLookEarly ??= Task.Run(() => BuildAhead(WorldThemes.For(0)));
 
     protected override void OnCreated()
     {

@@ -12,8 +12,6 @@ public class DemoRunTests : GameTest
     // Frames the examples spend in the testers' console before the start tap.
     const int ConsoleFrames = 80;
 
-    static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
-
     HumanoidePlayer Play(string script, int frames, bool firstPerson = false)
     {
         host.Screen.Width = 540;

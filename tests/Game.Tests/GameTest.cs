@@ -48,6 +48,21 @@ public abstract class GameTest : IDisposable
     protected IEnumerable<string> Errors => host.Log.Messages(LogLevel.Error);
     protected IEnumerable<string> Warnings => host.Log.Messages(LogLevel.Warning);
 
+    /// <summary>A scripted input of the repository's examples folder.</summary>
+    protected static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
+
+    /// <summary>The whole game at the phone's size from its start screen, played by the example <paramref name="script"/>;
+    /// returns the registered scenes. Nothing has run yet.</summary>
+    protected GameScenes PlayExample(string script)
+    {
+        host.Screen.Width = 540;
+        host.Screen.Height = 960;
+        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
+        var scenes = GameBoot.Register(host, AssetsDir);
+        host.Scenes.LoadNow(GameBoot.StartScene);
+        return scenes;
+    }
+
     /// <summary>The repository's assets folder.</summary>
     /// <summary>Copies the shipped assets (the level files too) into <paramref name="to"/>.</summary>
     protected static void CopyAssets(string to)

@@ -7,15 +7,9 @@ namespace Game.Tests;
 
 public class PlayerTrackTests : GameTest
 {
-    static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
-
     Player_Gundam Run(string script)
     {
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
+        PlayExample(script);
         host.Step(1400);
         return Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
     }
@@ -35,11 +29,7 @@ public class PlayerTrackTests : GameTest
     [Fact]
     public void TheBarFillsWithTheWayFromTheStartToTheFinish()
     {
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-straight.txt")));
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
+        PlayExample("mech-straight.txt");
         float Fill() => ScreenHUDHigh.Instance!.progressionBar.progressBarImage!.fillAmount;
         host.Step(50);
         Assert.Equal(0f, Fill());
@@ -65,11 +55,7 @@ public class PlayerTrackTests : GameTest
     [Fact]
     public void TheCameraKeepsClearOfEveryDoorAlongTheTrack()
     {
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("mech-run.txt")));
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
+        PlayExample("mech-run.txt");
         host.Step(3);
         var mech = Assert.IsType<Player_Gundam>(CharacterPlayer.Instance);
         for (int i = 0; i < 1400 && !mech.isArrived; i++)
@@ -94,12 +80,8 @@ public class PlayerTrackTests : GameTest
     [InlineData("keyboard-run.txt")]
     public void TheExampleRunDressesTheMechOnTheTestTrackAndWinsAtTheFinish(string example)
     {
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(example)));
         var ends = new List<bool>();
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
+        PlayExample(example);
         host.Step(3);
         GameManager.OnGameEnd += ends.Add;
         host.Step(1400);

@@ -15,11 +15,7 @@ public class CombatExampleTests : GameTest
     [InlineData("frost-boss.txt", 2250, "Frost_Boss", 16, ProgressionStatus.Complete)]
     public void TheExampleStepsToItsLevelThroughTheConsoleAndPlaysItToItsEnd(string script, int frames, string level, int number, ProgressionStatus outcome)
     {
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", script)));
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
+        PlayExample(script);
         string? played = null;
         for (int i = 0; i < frames; i++)
         {

@@ -19,7 +19,7 @@ public class SeededOutcomeTests : GameTest
             host.Screen.Width = 540;
             host.Screen.Height = 960;
             host.Seed(3);
-            host.InputSource = ScriptedInput.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", "boss-win.txt")));
+            host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript("boss-win.txt")));
             GameBoot.Register(host, AssetsDir);
             host.Scenes.LoadNow(GameBoot.StartScene);
             bool changed = false;

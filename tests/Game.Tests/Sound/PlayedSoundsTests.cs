@@ -8,16 +8,10 @@ public class PlayedSoundsTests : GameTest
 {
     readonly RecordingAudio audio = new();
 
-    static string ExampleScript(string name) => Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", name);
-
     string[] Play(string script, int frames)
     {
         host.Audio = audio;
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(ExampleScript(script)));
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
+        PlayExample(script);
         host.Step(frames);
         return audio.Played.Select(p => p.Clip.Name).ToArray();
     }

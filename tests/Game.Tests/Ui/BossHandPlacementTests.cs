@@ -59,20 +59,10 @@ public class BossHandPlacementTests : GameTest
         Assert.Equal(!moreOnTheRight, hand.X < mech.X);
     }
 
-    /// <summary>The whole game at the phone's size, played by the scripted boss win from its start screen.</summary>
-    void PlayTheBossWinExample()
-    {
-        host.Screen.Width = 540;
-        host.Screen.Height = 960;
-        host.InputSource = ScriptedInput.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(AssetsDir)!, "examples", "boss-win.txt")));
-        GameBoot.Register(host, AssetsDir);
-        host.Scenes.LoadNow(GameBoot.StartScene);
-    }
-
     [Fact]
     public void DuringTheBossFightTheShownHandAndCaptionLeaveTheMechsScreenAreaClear()
     {
-        PlayTheBossWinExample();
+        PlayExample("boss-win.txt");
         var seen = 0;
         for (int i = 0; i < 1240; i++)
         {
@@ -98,7 +88,7 @@ public class BossHandPlacementTests : GameTest
     [Fact]
     public void TheWarmFightWithTheHandFollowingTheMechAllocatesNothingAFrame()
     {
-        PlayTheBossWinExample();
+        PlayExample("boss-win.txt");
         host.Step(1240);
         var hud = ScreenHUDHigh.Instance?.HandBossFight;
         Assert.True(hud != null && hud.SceneObject.ActiveInHierarchy, "the hand is not up in the fight");

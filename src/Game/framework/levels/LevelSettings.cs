@@ -231,23 +231,19 @@ public class LevelSettings
         : simpleLevels[N % simpleLevels.Count];
 
     /// <summary>The entry that plays after the current one (the catalogue repeats endlessly).</summary>
-    public SubLevel? NextEntry()
-    {
-        if (SaveManager.saveContainer is not { } save) return null;
-        if (IsWorldMode ? HasNoSteps : simpleLevels.Count == 0) return null;
-        save.progression.level += 1;
-        try { return CurrentEntry(); }
-        finally { save.progression.level -= 1; }
-    }
+    public SubLevel? NextEntry() => EntryBeside(+1);
 
     /// <summary>The entry that played before the current one, or null on the first level.</summary>
-    public SubLevel? PreviousEntry()
+    public SubLevel? PreviousEntry() => EntryBeside(-1);
+
+    // The entry `by` levels from the save's one, read by stepping the save's level there and back.
+    SubLevel? EntryBeside(int by)
     {
-        if (SaveManager.saveContainer is not { } save || save.progression.level <= 1) return null;
+        if (SaveManager.saveContainer is not { } save || save.progression.level + by < 1) return null;
         if (IsWorldMode ? HasNoSteps : simpleLevels.Count == 0) return null;
-        save.progression.level -= 1;
+        save.progression.level += by;
         try { return CurrentEntry(); }
-        finally { save.progression.level += 1; }
+        finally { save.progression.level -= by; }
     }
 
     /// <summary>
