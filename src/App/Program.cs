@@ -67,9 +67,11 @@ static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferen
             scenes.StartLevel = levels.FindLevelNumber(options.Level)
                 ?? throw new StartupException($"--level '{options.Level}' is no level of the catalogue: give a name it lists or a number from 1 to {levels.LevelCount}.");
         }
-        // Sounds are synthesized when first heard; in the window they are made ahead, off the frame loop.
+        // Sounds are synthesized when first heard; in the window they are made ahead, off the frame loop, once the
+        // first frame is shown (the first picture needs none; made at start-up, beside it, they slowed the
+        // window's first frame by 20-30 ms).
         if (!options.Headless)
-            _ = Task.Run(() => { foreach (var row in scenes.Assets.Sounds.Li_SoundEffects) _ = row.Audio_Clip?.Samples; });
+            host.AfterFirstFrame(() => Task.Run(() => { foreach (var row in scenes.Assets.Sounds.Li_SoundEffects) _ = row.Audio_Clip?.Samples; }));
         return true;
     }
     catch (SettingsAssetException e)
