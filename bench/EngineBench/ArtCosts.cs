@@ -8,11 +8,26 @@ static class ArtCosts
 {
     public static void Run(Func<Action, int, double> median)
     {
+        // Pictures paint when their texture is first read, so each one is drawn and read here: a first round
+        // (their shapes' code compiled on the way, as at a start-up without ahead-of-time code) and a warm one.
         var names = BuiltInPictures.Names;
-        var sw = Stopwatch.StartNew();
-        BuiltInPictures.Draw(names[0]); // warm up the paths
-        var each = names.Select(n => { var s = Stopwatch.StartNew(); BuiltInPictures.Draw(n); return s.Elapsed.TotalMilliseconds; }).Order().ToArray();
-        Console.WriteLine($"built-in pictures ({names.Count}, 256 x 256): median {each[each.Length / 2]:0.0} ms each, slowest {each[^1]:0.0} ms");
+        for (int round = 0; round < 2; round++)
+        {
+            var each = new double[names.Count];
+            long bytes = 0;
+            for (int i = 0; i < names.Count; i++)
+            {
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                var s = Stopwatch.StartNew();
+                _ = BuiltInPictures.Draw(names[i]).Texture;
+                each[i] = s.Elapsed.TotalMilliseconds;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            }
+            double total = each.Sum();
+            Array.Sort(each);
+            Console.WriteLine($"built-in pictures ({names.Count}, 256 x 256), {(round == 0 ? "first" : "again")}: median {each[each.Length / 2]:0.0} ms each, " +
+                $"slowest {each[^1]:0.0} ms, {total:0} ms in all, {bytes / names.Count / 1024.0:0} KiB allocated each");
+        }
 
         var kit = new ModelKit(new Palette().Add("a", Color.White).Add("b", Color.Gray));
         Node Build()

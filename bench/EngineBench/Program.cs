@@ -31,6 +31,13 @@ double Median(Action run, int n)
     return times[n / 2];
 }
 
+// "art" measures the art features alone.
+if (args.Contains("art"))
+{
+    ArtCosts.Run(Median);
+    return;
+}
+
 SceneObject? current = null;
 for (int i = 0; i < 5; i++) { current = SceneObject.Instantiate(level); SceneObject.DestroyImmediate(current); }
 double clone = Median(() => { current = SceneObject.Instantiate(level); SceneObject.DestroyImmediate(current); }, 41);

@@ -16,6 +16,18 @@ public sealed class PixelTexture
         pixels = new Color[width * height];
     }
 
+    /// <summary>A texture that keeps <paramref name="painted"/> as its pixels (no copy): the caller hands the array
+    /// over and writes to it no more. It counts as written once, as after <see cref="SetPixels"/>.</summary>
+    internal PixelTexture(int width, int height, Color[] painted)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        if (painted.Length != width * height) throw new ArgumentException($"A {width}x{height} texture holds {width * height} pixels, not {painted.Length}.", nameof(painted));
+        Width = width;
+        Height = height;
+        pixels = painted;
+        Version = 1;
+    }
+
     public int Width { get; }
     public int Height { get; }
     public int Version { get; private set; }
