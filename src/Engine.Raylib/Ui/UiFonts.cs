@@ -91,7 +91,9 @@ public sealed class UiFonts : ITextMeasurer
         });
     }
 
-    // As raylib's own loading does, less the texture upload.
+    // As raylib's own loading does, less the texture upload and the glyphs' own images: text is drawn and measured
+    // from the atlas and the glyphs' metrics, and a copy of every glyph (two fonts of 215 glyphs at 128 px) was
+    // 17 MB kept for nothing.
     static unsafe Rasterized? Rasterize(string path, int[] codepoints)
     {
         byte[] data;
@@ -109,7 +111,7 @@ public sealed class UiFonts : ITextMeasurer
         for (int i = 0; i < font.GlyphCount; i++)
         {
             RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = RL.ImageFromImage(atlas, font.Recs[i]);
+            font.Glyphs[i].Image = default;
         }
         CropToGlyphs(&atlas, recs, font.GlyphCount, padding);
         // The mipmap chain too: made by the GL driver it cost more than the rest of the upload under software GL.
