@@ -55,6 +55,14 @@ internal sealed unsafe class GpuMeshes : IDisposable
             for (int i = 0; i < tris.Count; i++) rm.Indices[i] = (ushort)tris[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref rm, false);
+        // The GL keeps its own copy of the vertices: ours go (the indices stay, as they tell the drawing to use
+        // the index buffer).
+        Raylib_cs.Raylib.MemFree(rm.Vertices);
+        Raylib_cs.Raylib.MemFree(rm.Normals);
+        Raylib_cs.Raylib.MemFree(rm.TexCoords);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
         return rm;
     }
 
