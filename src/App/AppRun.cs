@@ -163,12 +163,17 @@ public static class AppRun
                 var window = new WindowOptions { Title = Title, Size = size, Fullscreen = options.Fullscreen, Restore = restore, FixedDelta = options.FixedDt, FrameRate = options.Fps, Icon = WindowIcon.Pixels };
                 // Alongside the window: its GL driver loading (from the first line), the sound device opening, the
                 // pictures painting, the glyphs rasterizing, the settings assets read and the scenes registered.
+                // A window opening early may be taken only by the first frame, once its simulation has run: its
+                // phases then come inside that frame.
+                bool opened = false;
                 host = RaylibHost.Open(window, Prepare, ConfigureLog, timings == null ? null : phase => timings.Mark(phase switch
                 {
+                    RaylibHost.WindowOpened when opened => "first frame's simulation, then the window and GL context (opening since the first line)",
                     RaylibHost.WindowOpened => "window and GL context; alongside: GL driver loaded, sound device opened, pictures painted, settings assets read, scenes registered",
                     RaylibHost.PreparedWaited => "waiting for the settings assets and scenes",
                     _ => phase,
                 }));
+                opened = true;
             }
         }
         catch (StartupException e)
@@ -185,6 +190,11 @@ public static class AppRun
         using (host)
         {
             try { return RunGame(host, options, script, game, timings, signals, output, errors, dataFolder, recording, startRun); }
+            catch (WindowOpenException e)
+            {
+                errors.WriteLine("error: " + e.Message);
+                return 1;
+            }
             // However the run ends, the game gets to keep what it has not saved yet.
             finally { host.Quit(); }
         }

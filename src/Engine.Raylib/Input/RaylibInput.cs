@@ -14,12 +14,20 @@ public sealed class RaylibInput : IInputSource
     readonly TouchTracker touches = new();
     readonly ButtonEvents button = new();
     readonly (int, Vector2)[] down = new (int, Vector2)[10];
-    readonly bool hooked;
+    bool hooked, started;
 
-    public RaylibInput() => hooked = MouseButtonHook.TryInstall(button);
+    /// <summary>Whether the window is there to read: a host whose first frame runs while its window is still
+    /// opening says so once it has taken the window; until then nothing is read (nobody can have touched it).</summary>
+    internal static volatile bool WindowReady;
 
     public void Poll(InputState state, long frame)
     {
+        if (!WindowReady) return;
+        if (!started)
+        {
+            started = true;
+            hooked = MouseButtonHook.TryInstall(button);
+        }
         float h = RL.GetScreenHeight();
         var mouse = WindowCoordinates.ToEngine(RL.GetMousePosition(), h);
         // Without the hook the button is only seen once a frame, which still keeps changes in order.

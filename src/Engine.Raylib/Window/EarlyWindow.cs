@@ -17,6 +17,8 @@ public static partial class EarlyWindow
     static Thread? opener;
     static Opened? result; // null after the opening: a window whose context could not be moved, closed again
     static bool taken;
+    static readonly ManualResetEventSlim displayChecked = new();
+    static string? displayProblem;
 
     /// <summary>What the opening left: the window's size and title, and its GLX display, drawable and context
     /// (released on the opening thread); all zero when the window did not open, with the display's problem when
@@ -50,7 +52,9 @@ public static partial class EarlyWindow
 
     static Opened? Open(int width, int height, string title)
     {
-        if (DisplayCheck.Problem() is { } problem) return new Opened(width, height, title, 0, 0, 0, problem);
+        displayProblem = DisplayCheck.Problem();
+        displayChecked.Set();
+        if (displayProblem is { } problem) return new Opened(width, height, title, 0, 0, 0, problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // As the host's own opening: no multisampling, a window the player can resize.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -84,6 +88,15 @@ public static partial class EarlyWindow
         if (opened.IsOpen && glXMakeCurrent(opened.Display, opened.Drawable, opened.Context) == 0)
             return opened with { Context = 0 };
         return opened;
+    }
+
+    /// <summary>Why the display cannot take a window, or null when it can: the opening checks it first, in its first
+    /// milliseconds, and this waits for that check. Null when no opening was started.</summary>
+    internal static string? DisplayProblem()
+    {
+        if (opener == null) return null;
+        displayChecked.Wait();
+        return displayProblem;
     }
 
     /// <summary>

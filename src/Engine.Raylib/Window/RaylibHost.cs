@@ -23,6 +23,9 @@ public sealed class RaylibHost : EngineHost
     string? captureTo;
     volatile bool closeRequested; // set from a signal handler's thread too
     bool disposed;
+    // The window opening early is taken by the first frame, once its simulation has run beside the opening.
+    bool windowPending;
+    Action<string>? pendingPhase;
 
     public RaylibHost(WindowOptions options) : this(options, openNow: true) { }
 
@@ -50,6 +53,31 @@ public sealed class RaylibHost : EngineHost
         configure?.Invoke(host);
         // Current only while it works: the pool thread goes on to run other tasks for the rest of the process.
         var work = Task.Run(() => host.RunAsCurrent(() => prepare(host)));
+        if (host.CanTakeWindowLater)
+        {
+            // A display that cannot take the window is told before anything of the game runs, as without this.
+            if (EarlyWindow.DisplayProblem() is { } problem)
+            {
+                try { work.Wait(); } catch (AggregateException) { } // the display's fault is the one to report
+                host.Dispose();
+                throw new InvalidOperationException(problem);
+            }
+            // The window opening early is taken by the first frame, after its simulation (the start-up scene's
+            // first ticks, the scenes they load): those run beside the opening instead of after it.
+            try { work.GetAwaiter().GetResult(); }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            finally { host.MakeCurrent(); }
+            phase?.Invoke(PreparedWaited);
+            (host.Screen.Width, host.Screen.Height) = options.Size!.Value;
+            host.InputSource = new RaylibInput();
+            host.windowPending = true;
+            host.pendingPhase = phase;
+            return host;
+        }
         try { host.OpenWindow(phase); }
         catch
         {
@@ -67,6 +95,34 @@ public sealed class RaylibHost : EngineHost
         phase?.Invoke(PreparedWaited);
         return host;
     }
+
+    /// <summary>
+    /// Whether the first frame can be simulated before the window opening early is taken: only at the size the
+    /// command line gave, which the window has from the start (a remembered placement or full screen change the
+    /// size once the window is there, and the first frame's layout must be the size it is drawn at).
+    /// </summary>
+    bool CanTakeWindowLater => EarlyWindow.Started && options.Size != null && !options.Fullscreen;
+
+    /// <summary>
+    /// Takes the window that is opening early, if it is not taken yet: the first frame does before it draws, and
+    /// anything that needs the window before that (full screen, its placement, closing) does first. A window that
+    /// did not open ends the run with <see cref="WindowOpenException"/>.
+    /// </summary>
+    void EnsureWindow()
+    {
+        if (!windowPending) return;
+        windowPending = false;
+        long began = Stopwatch.GetTimestamp();
+        try { OpenWindow(pendingPhase); }
+        catch (InvalidOperationException e) { throw new WindowOpenException(e.Message, e); }
+        finally
+        {
+            pendingPhase = null;
+            windowTaking = Ms(began, Stopwatch.GetTimestamp());
+        }
+    }
+
+    protected override void BeforeDraw() => EnsureWindow();
 
     /// <summary>The phases of <see cref="Open"/>, as its phase callback names them.</summary>
     public const string WindowOpened = "window and GL context", DrawingReady = "shaders",
@@ -111,7 +167,8 @@ public sealed class RaylibHost : EngineHost
         if (options.Fullscreen || (restored && options.Restore!.Fullscreen)) ToggleFullscreen();
         UpdateScreenSize();
 
-        InputSource = new RaylibInput();
+        InputSource ??= new RaylibInput();
+        RaylibInput.WindowReady = true;
         Rumble = new RaylibRumble();
         renderer = new SceneRenderer();
         DisplayLoss.Watch(this);
@@ -144,6 +201,7 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Enters full screen (a borderless window over the monitor) or goes back to the window it left.</summary>
     public void ToggleFullscreen()
     {
+        EnsureWindow();
         int monitor = RL.GetCurrentMonitor();
         var pos = RL.GetWindowPosition();
         var mpos = RL.GetMonitorPosition(monitor);
@@ -190,6 +248,7 @@ public sealed class RaylibHost : EngineHost
     {
         get
         {
+            EnsureWindow();
             int monitor = RL.GetCurrentMonitor();
             string name = RL.GetMonitorName_(monitor) ?? $"screen {monitor}";
             if (fullscreen.IsFullscreen)
@@ -236,9 +295,10 @@ public sealed class RaylibHost : EngineHost
     public void Run(long? frames = null, string? screenshotPath = null)
     {
         long done = 0;
-        while (!closeRequested && !RL.WindowShouldClose())
+        // A window still opening is asked nothing until the first frame has taken it.
+        while (!closeRequested && (windowPending || !RL.WindowShouldClose()))
         {
-            UpdateScreenSize();
+            if (!windowPending) UpdateScreenSize();
             bool last = frames is { } n && done + 1 >= n;
             captureTo = last ? screenshotPath : null;
             // The frame's delta is the real time since the last frame began, its wait included.
@@ -248,7 +308,7 @@ public sealed class RaylibHost : EngineHost
             float dt = options.FixedDelta ?? (done == 0 ? 1f / DefaultFrameRate : Math.Clamp(measured, 0f, 0.1f));
             frameBegan = Stopwatch.GetTimestamp();
             // Focus counts once the window has had it: a desktop with no window manager never gives it.
-            bool focused = RL.IsWindowFocused();
+            bool focused = !windowPending && RL.IsWindowFocused();
             seenFocus |= focused;
             if (seenFocus) HasFocus = focused;
             RunFrame(dt);
@@ -283,13 +343,17 @@ public sealed class RaylibHost : EngineHost
     /// <summary>One frame split into its phases, in milliseconds. Under software GL much of the rasterizing is
     /// done inside the drawing calls (the 3D view, the UI); what is left is waited for in <see cref="Present"/>, which
     /// also holds writing a screenshot.</summary>
-    public readonly record struct FrameStats(double Simulation, double World, double Ui, double Present)
+    /// <param name="Window">The wait for the window and its setting up, in the first frame that took it.</param>
+    public readonly record struct FrameStats(double Simulation, double World, double Ui, double Present, double Window = 0)
     {
-        public double Total => Simulation + World + Ui + Present;
+        public double Total => Simulation + World + Ui + Present + Window;
 
         public override string ToString() =>
-            $"{Total:0.0} ms: {Simulation:0.0} simulation, {World:0.0} 3D view, {Ui:0.0} UI, {Present:0.0} present";
+            $"{Total:0.0} ms: {Simulation:0.0} simulation, " + (Window > 0 ? $"{Window:0.0} window, " : "") +
+            $"{World:0.0} 3D view, {Ui:0.0} UI, {Present:0.0} present";
     }
+
+    double windowTaking; // ms the current frame spent taking the window
 
     long frameBegan;
     bool seenFocus;
@@ -307,7 +371,8 @@ public sealed class RaylibHost : EngineHost
         if (captureTo != null) Capture(captureTo);
         RL.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
-        LastFrame = new FrameStats(Ms(frameBegan, t0), Ms(t0, t1), Ms(t1, t2), Ms(t2, t3));
+        LastFrame = new FrameStats(Ms(frameBegan, t0) - windowTaking, Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), windowTaking);
+        windowTaking = 0;
         SlowFrameLog?.Add(Clock.FrameCount, LastFrame);
     }
 
@@ -341,6 +406,9 @@ public sealed class RaylibHost : EngineHost
         if (!disposed)
         {
             disposed = true;
+            // A window never taken is taken now, so it closes as any other (one that failed has nothing to close).
+            try { EnsureWindow(); }
+            catch (WindowOpenException) { }
             // Destroy hooks run while the window and the sound device still exist.
             UnloadAll();
             renderer?.Dispose();
@@ -355,3 +423,7 @@ public sealed class RaylibHost : EngineHost
         base.Dispose();
     }
 }
+
+/// <summary>The window opening early did not open: thrown by the first frame (or whatever needed the window
+/// first), with the reason as the message.</summary>
+public sealed class WindowOpenException(string message, Exception inner) : Exception(message, inner);

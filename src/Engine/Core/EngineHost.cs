@@ -259,6 +259,7 @@ public class EngineHost : IDisposable
         if (paused)
         {
             EndOfFrame();
+            BeforeDraw();
             Draw();
             RunAfterFirstFrame();
             return;
@@ -300,6 +301,7 @@ public class EngineHost : IDisposable
         EndOfFrame();
 
         // 9. drawing
+        BeforeDraw();
         Draw();
         RunAfterFirstFrame();
     }
@@ -311,6 +313,10 @@ public class EngineHost : IDisposable
     protected virtual double RealDelta(float unscaledDelta) => unscaledDelta;
 
     protected virtual void Draw() { }
+
+    /// <summary>Called right before a frame is drawn: a backend whose window is still opening takes it here, so the
+    /// frame's simulation can run beside the opening.</summary>
+    protected virtual void BeforeDraw() { }
 
     /// <summary>A failing hook is logged and the frame goes on, as players expect from a shipped game.</summary>
     internal void Guard(Component c, Action<Component> hook)
