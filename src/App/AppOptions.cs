@@ -127,6 +127,19 @@ public sealed class AppOptions
         catch (FormatException) { return false; }
     }
 
+    /// <summary>
+    /// The size a window run's window can open at before anything else is read: the one <c>--window</c> names, or
+    /// the fallback size (a remembered placement or full screen are applied to it later); null for a run without a
+    /// window, or one whose size comes from its recorded input file.
+    /// </summary>
+    public static (int W, int H)? EarlyWindowSize(IReadOnlyList<string> args)
+    {
+        if (!OpensAWindow(args)) return null;
+        var o = Parse(args);
+        if (o.Window is { } size) return size;
+        return o.InputFile == null ? (Engine.Raylib.WindowSizing.FallbackWidth, Engine.Raylib.WindowSizing.FallbackHeight) : null;
+    }
+
     /// <summary>The same options with another frame count.</summary>
     public AppOptions WithFrames(long frames)
     {

@@ -5,12 +5,14 @@ using Tovik.Autoplay;
 
 // Where start-up time goes, from this first line on (--timings).
 var timings = args.Contains("--timings") ? new StartupTimings() : null;
-// For a window: no compose table for its input method (set before any thread of ours starts), and its GL driver
-// loading on a worker from the very start, beside everything below.
+// For a window: no compose table for its input method (set before any thread of ours starts), its GL driver
+// loading on a worker from the very start, and the window opening on a thread of its own beside it and everything
+// below (where its GL context can move to this thread, and its size is known now).
 if (AppOptions.OpensAWindow(args))
 {
     Engine.Raylib.ComposeTable.LeaveOutUnlessSet();
     Engine.Raylib.GlDriverPreload.Start();
+    if (AppOptions.EarlyWindowSize(args) is { } size) Engine.Raylib.EarlyWindow.Start(size.W, size.H, AppRun.Title);
 }
 // The game's templates build from the very start, beside the command line, the data folder and the host.
 var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent.LevelsFolder));
@@ -25,10 +27,13 @@ AppRun.VersionLine = VersionLine;
 AppRun.PauseOnFocusLoss = () => UIManager.Instance is { IsPlaying: true };
 try
 {
-    return AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand, startRun: StartRun, timings: timings);
+    int code = AppRun.Execute(args, (host, options) => RegisterGameScenes(host, options, content), runCommand: RunCommand, startRun: StartRun, timings: timings);
+    Engine.Raylib.EarlyWindow.Settle();
+    return code;
 }
 catch (Exception e)
 {
+    Engine.Raylib.EarlyWindow.Settle();
     // A fault of ours: one line for the player, the whole story in a file for us.
     var report = Path.Combine(Path.GetTempPath(), $"mechrunner-crash-{Environment.ProcessId}.txt");
     try { File.WriteAllText(report, e.ToString()); }
@@ -67,9 +72,11 @@ static bool RegisterGameScenes(EngineHost host, AppOptions options, AssetReferen
             scenes.StartLevel = levels.FindLevelNumber(options.Level)
                 ?? throw new StartupException($"--level '{options.Level}' is no level of the catalogue: give a name it lists or a number from 1 to {levels.LevelCount}.");
         }
-        // Sounds are synthesized when first heard; in the window they are made ahead, off the frame loop.
+        // Sounds are synthesized when first heard; in the window they are made ahead, off the frame loop, once the
+        // first frame is shown (the first picture needs none; made at start-up, beside it, they slowed the
+        // window's first frame by 20-30 ms).
         if (!options.Headless)
-            _ = Task.Run(() => { foreach (var row in scenes.Assets.Sounds.Li_SoundEffects) _ = row.Audio_Clip?.Samples; });
+            host.AfterFirstFrame(() => Task.Run(() => { foreach (var row in scenes.Assets.Sounds.Li_SoundEffects) _ = row.Audio_Clip?.Samples; }));
         return true;
     }
     catch (SettingsAssetException e)

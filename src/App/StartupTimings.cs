@@ -9,7 +9,7 @@ namespace App;
 /// </summary>
 public sealed class StartupTimings
 {
-    readonly List<(string Phase, double Ms, double Jit, long Methods)> marks = new();
+    readonly List<(string Phase, double Ms, double Jit, long Methods, int Gcs, int FullGcs, double GcPause)> marks = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly double beforeMain;
 
@@ -20,7 +20,8 @@ public sealed class StartupTimings
     }
 
     public void Mark(string phase) => marks.Add((phase, beforeMain + clock.Elapsed.TotalMilliseconds,
-        System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount()));
+        System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount(),
+        GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds));
 
     public void Print(TextWriter to)
     {
@@ -29,10 +30,15 @@ public sealed class StartupTimings
         last = beforeMain;
         double lastJit = 0;
         long lastMethods = 0;
-        foreach (var (phase, ms, jit, methods) in marks)
+        int lastGcs = 0, lastFullGcs = 0;
+        double lastPause = 0;
+        foreach (var (phase, ms, jit, methods, gcs, fullGcs, pause) in marks)
         {
-            to.WriteLine($"start-up: {ms - last,7:0.0} ms  {phase} (jit {jit - lastJit:0.0} ms, {methods - lastMethods} methods)");
-            (last, lastJit, lastMethods) = (ms, jit, methods);
+            // A collection pauses every thread, so one made by a worker shows in the phase it fell in.
+            var collections = gcs == lastGcs ? ""
+                : $", garbage collections {gcs - lastGcs} ({fullGcs - lastFullGcs} full), {pause - lastPause:0.0} ms paused";
+            to.WriteLine($"start-up: {ms - last,7:0.0} ms  {phase} (jit {jit - lastJit:0.0} ms, {methods - lastMethods} methods{collections})");
+            (last, lastJit, lastMethods, lastGcs, lastFullGcs, lastPause) = (ms, jit, methods, gcs, fullGcs, pause);
         }
         to.WriteLine($"start-up: {last,7:0.0} ms  in all (garbage collections: {GC.CollectionCount(0)}, {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms paused)");
     }

@@ -139,6 +139,18 @@ public class CommandLineTests : IDisposable
     public void OnlyARunThatOpensAWindowReadiesOne(bool window, params string[] args) =>
         Assert.Equal(window, AppOptions.OpensAWindow(args));
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("720x1280", "--window", "720x1280", "--frames", "1")]
+    [InlineData("300x500", "--input", "session.txt", "--window", "300x500")]
+    [InlineData("540x960", "--fullscreen")]
+    [InlineData(null, "--input", "session.txt")] // the recorded screen's size is known only once the file is read
+    [InlineData(null, "--headless", "--window", "720x1280")]
+    [InlineData(null, "--window", "0x10")]
+    [InlineData(null, "--help")]
+    public void AWindowOpensEarlyOnlyAtASizeKnownFromTheCommandLine(string? size, params string[] args) =>
+        Assert.Equal(size, AppOptions.EarlyWindowSize(args) is { } s ? $"{s.W}x{s.H}" : null);
+
     [Fact]
     public void HelpListsTheOptions()
     {

@@ -22,8 +22,20 @@ public static class UiRenderer
         set { if (fonts != value) fonts?.Unload(); fonts = value; }
     }
 
-    /// <summary>Loads the system fonts unless fonts are in use already (the window host does it when it opens).</summary>
-    public static void LoadFonts(LogBook log) => fonts ??= UiFonts.Load(log);
+    /// <summary>
+    /// The fonts' stand-in until text is first measured or drawn: the system fonts load then (their glyph atlases
+    /// go up to the GL), so a frame without text, such as the window's first, showing the world alone, never waits
+    /// for them.
+    /// </summary>
+    sealed class FontsWhenNeeded : ITextMeasurer
+    {
+        public LogBook? Log;
+        public float MeasureWidth(string text, float sizePx, bool bold) => Loaded(Log).MeasureWidth(text, sizePx, bold);
+    }
+
+    static readonly FontsWhenNeeded whenNeeded = new();
+
+    static UiFonts Loaded(LogBook? log) => fonts ??= UiFonts.Load(log ?? new LogBook());
 
     /// <summary>
     /// Paints the pictures drawn in code and makes the images their textures upload from (bytes and mipmap chain),
@@ -49,8 +61,8 @@ public static class UiRenderer
         host.MakeCurrent();
         try
         {
-            fonts ??= UiFonts.Load(host.Log);
-            system.TextMeasurer = fonts;
+            whenNeeded.Log = host.Log;
+            system.TextMeasurer = fonts ?? (ITextMeasurer)whenNeeded;
             inUse.Clear();
             foreach (var item in system.BuildDrawList()) DrawItem(item, screenHeight, system.TextMeasurer);
             layouts.EndFrame();
@@ -258,7 +270,8 @@ public static class UiRenderer
 
     static void DrawText(UiText text, UiDrawItem item, int screenHeight, ITextMeasurer measurer)
     {
-        if (fonts == null || string.IsNullOrEmpty(text.text)) return;
+        if (string.IsNullOrEmpty(text.text)) return;
+        _ = Loaded(whenNeeded.Log);
         TextEffects.Passes(text, item.PixelsPerUnit, passes);
         float unit = TextEffects.UnitAlpha(text, item.Tint, item.Alpha, passes);
         // Fainter than one step of 255 shows nothing (and a text faded that far cannot be lifted back to opaque).

@@ -30,7 +30,8 @@ public sealed class RaylibHost : EngineHost
     {
         this.options = options;
         GlDriverPreload.Start(); // a no-op when the executable started it already
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        // A window opening early checks the display itself.
+        if (!EarlyWindow.Started && DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         UiFonts.PrepareInBackground(); // glyphs rasterize while the window and the scenes are made
         if (openNow) OpenWindow();
     }
@@ -68,23 +69,37 @@ public sealed class RaylibHost : EngineHost
     }
 
     /// <summary>The phases of <see cref="Open"/>, as its phase callback names them.</summary>
-    public const string WindowOpened = "window and GL context", DrawingReady = "shaders, glyph atlases, sound device",
+    public const string WindowOpened = "window and GL context", DrawingReady = "shaders",
         PreparedWaited = "waiting for the work alongside";
 
     void OpenWindow(Action<string>? phase = null)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms at
-        // 540x960); the lit, flat-coloured shapes still read cleanly without it.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.Size ?? (WindowSizing.FallbackWidth, WindowSizing.FallbackHeight);
-        // The display was checked when the host was made, moments ago; checking it again here cost 20-40 ms of this
-        // thread while the workers load libraries. One gone since is still reported in one line (WindowOpening).
-        // The sound device opens on a worker meanwhile: probing for one took 10 ms or more of the window's thread,
-        // most of all when there is none.
-        WindowOpening.Install();
-        if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
-        WindowOpening.Guard(() => RL.InitWindow(w, h, options.Title));
+        WindowOpening.Install(); // a no-op when the early opening put the watch on
+        // The sound device opens on a worker beside the window: probing for one took 10 ms or more of the window's
+        // thread, most of all when there is none. A window opened early on a thread of its own is taken over
+        // (nothing touches the library before that thread is done), and the sound device opens once it is known
+        // that the window opened; else the window opens here.
+        if (EarlyWindow.Take() is { } early)
+        {
+            if (early.Problem != null) throw new InvalidOperationException(early.Problem);
+            if (!early.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
+            if ((early.Width, early.Height) != (w, h)) RL.SetWindowSize(w, h);
+            if (early.Title != options.Title) RL.SetWindowTitle(options.Title);
+        }
+        else
+        {
+            if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms
+            // at 540x960); the lit, flat-coloured shapes still read cleanly without it.
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // The display was checked when the host was made, moments ago; checking it again here cost 20-40 ms of
+            // this thread while the workers load libraries. One gone since is still reported in one line
+            // (WindowOpening).
+            WindowOpening.Guard(() => RL.InitWindow(w, h, options.Title));
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         phase?.Invoke(WindowOpened);
         RL.SetTargetFPS(0); // our pacer sleeps between frames
@@ -100,11 +115,18 @@ public sealed class RaylibHost : EngineHost
         Rumble = new RaylibRumble();
         renderer = new SceneRenderer();
         DisplayLoss.Watch(this);
-        // The glyph atlases go up now, while the start-up work on the other thread is still going, rather than
-        // in the first frame.
-        UiRenderer.LoadFonts(Log);
-        if (TakeAudio() is { } opened) Audio = audio = opened;
+        // The sound device comes in once it is open, at the latest after the first frame (which plays nothing);
+        // the volume set meanwhile goes with it.
+        if (audioOpening is { IsCompleted: true }) UseOpenedAudio();
+        else if (audioOpening != null) AfterFirstFrame(UseOpenedAudio);
         phase?.Invoke(DrawingReady);
+    }
+
+    void UseOpenedAudio()
+    {
+        if (TakeAudio() is not { } opened) return;
+        opened.MasterVolume = Audio.MasterVolume;
+        Audio = audio = opened;
     }
 
     RaylibAudio? TakeAudio()

@@ -129,6 +129,50 @@ public class EngineHost : IDisposable
     internal HookSchedule Schedule { get; }
     internal IReadOnlyList<Component> LiveComponents => Schedule.Live;
 
+    readonly List<Action> afterFirstFrame = new();
+    volatile bool firstFrameDone, afterFirstFramePending;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the host's thread once the first frame is drawn (in a window: shown), or at
+    /// the end of the next frame when that is past: for what the first picture does not need (sounds made ahead,
+    /// say), so it starts only then instead of competing with the first frame. Safe to call from any thread; a
+    /// failing one is logged and the others still run.
+    /// </summary>
+    public void AfterFirstFrame(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (afterFirstFrame)
+        {
+            afterFirstFrame.Add(work);
+            afterFirstFramePending = true;
+        }
+    }
+
+    /// <summary>Whether a frame has been drawn since the host was made.</summary>
+    public bool FirstFrameDone => firstFrameDone;
+
+    void RunAfterFirstFrame()
+    {
+        if (!firstFrameDone) FirstFrameGate.Process.Open();
+        firstFrameDone = true;
+        if (!afterFirstFramePending) return;
+        Action[] due;
+        lock (afterFirstFrame)
+        {
+            due = afterFirstFrame.ToArray();
+            afterFirstFrame.Clear();
+            afterFirstFramePending = false;
+        }
+        foreach (var work in due)
+        {
+            try { work(); }
+            catch (Exception e) when (!RethrowHookErrors)
+            {
+                Log.Write(LogLevel.Error, $"After the first frame: {e}");
+            }
+        }
+    }
+
     // ---- creation ----
 
     internal bool DeferringCreation => deferDepth > 0;
@@ -216,6 +260,7 @@ public class EngineHost : IDisposable
         {
             EndOfFrame();
             Draw();
+            RunAfterFirstFrame();
             return;
         }
 
@@ -256,6 +301,7 @@ public class EngineHost : IDisposable
 
         // 9. drawing
         Draw();
+        RunAfterFirstFrame();
     }
 
     /// <summary>The delta the current frame runs with (known before its input is read), paused or not.</summary>

@@ -49,13 +49,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>
     /// The backend's methods marked for full optimization (its contact solver's hot loops) are never compiled
     /// ahead into the image: they were compiled at a run's first contact, stopping that frame for about 10 ms.
-    /// The first world has them compiled on a worker instead, long before anything touches. Compiling only: no
+    /// The first world has them compiled on a worker instead, once the first frame is drawn (beside the start-up
+    /// they slowed it), long before anything touches. Compiling only: no
     /// body or shape is made, so nothing the simulation numbers or orders changes.
     /// </summary>
     static void PrepareSolverAhead()
     {
         if (Interlocked.Exchange(ref solverPrepared, 1) != 0) return;
-        Task.Run(() =>
+        FirstFrameGate.Process.Run(() =>
         {
             foreach (var method in SolverMethodsCompiledAtRunTime())
             {

@@ -69,13 +69,12 @@ internal static class Cloner
     static readonly ConcurrentQueue<Plan> toCompile = new();
     static int compiling;
 
-    /// <summary>Plans are compiled one after another on one pool thread at a time: start-up queues a hundred of
-    /// them, and a thread each would only crowd the threads doing the start-up's own work.</summary>
+    /// <summary>Plans are compiled one after another on one pool thread at a time, from the first frame on:
+    /// start-up queues two hundred of them, and compiling them beside it slowed the window's first frame.</summary>
     static void QueueCompile(Plan plan)
     {
         toCompile.Enqueue(plan);
-        if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileQueued(), (object?)null, preferLocal: false);
+        if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0) FirstFrameGate.Process.Run(CompileQueued);
     }
 
     static void CompileQueued()
