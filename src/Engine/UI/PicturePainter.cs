@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -75,7 +76,9 @@ public sealed class PicturePainter
     // A null paint fills with the one colour given.
     readonly struct FillLayer(PicturePainter painter, Func<Vector2, float> shape, Func<Vector2, Color>? paint, Color color) : ILayer
     {
-        readonly float px = painter.PixelSize, edge = painter.PixelSize * 0.5f;
+        // A sample lies within 0.3953 pixels of the centre and is wholly in or out a quarter pixel from the edge, so
+        // a pixel whose centre is 0.6453 pixels in or out is covered or not whatever its samples say.
+        readonly float px = painter.PixelSize, edge = painter.PixelSize * 0.5f, sure = painter.PixelSize * 0.66f;
 
         public float Distance(Vector2 p) => shape(p);
 
@@ -85,16 +88,20 @@ public sealed class PicturePainter
             {
                 if (paint == null) Cover(pixels.AsSpan(row * stride + x, w), color);
                 else
-                    for (int col = x; col < x + w; col++) Cover(new Span<Color>(ref pixels[row * stride + col]), paint(painter.ToPicture(col, row)));
+                    for (int col = x; col < x + w; col++)
+                    {
+                        var c = paint(painter.ToPicture(col, row));
+                        Cover(ref pixels[row * stride + col], c, Opaque(c));
+                    }
             }
         }
 
         public void Near(Color[] pixels, int i, Vector2 centre, float d)
         {
             // Distances are true (or smaller), so a pixel whose centre is well clear of the edge is wholly in or out.
-            if (d > px) return;
+            if (d > sure) return;
             float coverage;
-            if (d < -px) coverage = 1f;
+            if (d < -sure) coverage = 1f;
             else
             {
                 coverage = 0f;
@@ -215,6 +222,7 @@ public sealed class PicturePainter
     Vector2 ToPicture(int x, int y) => new((x + 0.5f) * pixelSize - aspect, 1f - (y + 0.5f) * pixelSize);
 
     // Straight-alpha "over".
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Blend(Color[] pixels, int i, Color src, float coverage)
     {
         float a = src.A * coverage;
@@ -229,23 +237,30 @@ public sealed class PicturePainter
     // long as the colour holds no -0 and the pixels are finite; any other is blended.
     static void Cover(Span<Color> pixels, Color src)
     {
-        bool opaque = src.A == 1f && Plain(src.R) && Plain(src.G) && Plain(src.B);
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            var dst = pixels[i];
-            if (opaque && float.IsFinite(dst.R) && float.IsFinite(dst.G) && float.IsFinite(dst.B) && float.IsFinite(dst.A))
-            {
-                pixels[i] = src;
-                continue;
-            }
-            float a = src.A;
-            float outA = a + dst.A * (1f - a);
-            if (outA <= 0f) continue;
-            float k = dst.A * (1f - a);
-            pixels[i] = new Color((src.R * a + dst.R * k) / outA, (src.G * a + dst.G * k) / outA, (src.B * a + dst.B * k) / outA, outA);
-        }
+        bool opaque = Opaque(src);
+        for (int i = 0; i < pixels.Length; i++) Cover(ref pixels[i], src, opaque);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Cover(ref Color pixel, Color src, bool opaque)
+    {
+        var dst = pixel;
+        if (opaque && float.IsFinite(dst.R) && float.IsFinite(dst.G) && float.IsFinite(dst.B) && float.IsFinite(dst.A))
+        {
+            pixel = src;
+            return;
+        }
+        float a = src.A;
+        float outA = a + dst.A * (1f - a);
+        if (outA <= 0f) return;
+        float k = dst.A * (1f - a);
+        pixel = new Color((src.R * a + dst.R * k) / outA, (src.G * a + dst.G * k) / outA, (src.B * a + dst.B * k) / outA, outA);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Opaque(Color c) => c.A == 1f && Plain(c.R) && Plain(c.G) && Plain(c.B);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Plain(float v) => float.IsFinite(v) && BitConverter.SingleToInt32Bits(v) != int.MinValue;
 
     /// <summary>
