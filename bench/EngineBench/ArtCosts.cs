@@ -8,10 +8,10 @@ static class ArtCosts
 {
     public static void Run(Func<Action, int, double> median)
     {
-        // Pictures paint when their texture is first read, so each one is drawn and read here: a first round
-        // (their shapes' code compiled on the way, as at a start-up without ahead-of-time code) and a warm one.
+        // Pictures paint when their texture is first read, so each one is drawn and read here: a first round (their
+        // code compiled on the way, as at a start-up without ahead-of-time code), then a warm one after a second of them.
         var names = BuiltInPictures.Names;
-        for (int round = 0; round < 2; round++)
+        void Round(string label)
         {
             var each = new double[names.Count];
             long bytes = 0;
@@ -25,9 +25,13 @@ static class ArtCosts
             }
             double total = each.Sum();
             Array.Sort(each);
-            Console.WriteLine($"built-in pictures ({names.Count}, 256 x 256), {(round == 0 ? "first" : "again")}: median {each[each.Length / 2]:0.0} ms each, " +
+            Console.WriteLine($"built-in pictures ({names.Count}, 256 x 256), {label}: median {each[each.Length / 2]:0.0} ms each, " +
                 $"slowest {each[^1]:0.0} ms, {total:0} ms in all, {bytes / names.Count / 1024.0:0} KiB allocated each");
         }
+        Round("first");
+        for (var warming = Stopwatch.StartNew(); warming.Elapsed.TotalSeconds < 1;)
+            foreach (var name in names) _ = BuiltInPictures.Draw(name).Texture;
+        Round("warm");
 
         var kit = new ModelKit(new Palette().Add("a", Color.White).Add("b", Color.Gray));
         Node Build()

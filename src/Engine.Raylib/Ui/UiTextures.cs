@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
+using Color = Engine.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
@@ -92,30 +95,46 @@ internal sealed class UiTextures
     static unsafe Image ToImage(PixelTexture tex, bool mipmaps)
     {
         var image = RL.GenImageColor(tex.Width, tex.Height, new Raylib_cs.Color(0, 0, 0, 0));
-        var px = tex.Pixels;
-        var data = (byte*)image.Data;
-        for (int i = 0; i < px.Length; i++)
-        {
-            data[i * 4] = UiRenderer.ToByte(px[i].R);
-            data[i * 4 + 1] = UiRenderer.ToByte(px[i].G);
-            data[i * 4 + 2] = UiRenderer.ToByte(px[i].B);
-            data[i * 4 + 3] = UiRenderer.ToByte(px[i].A);
-        }
+        ToBytes(tex.Pixels, new Span<byte>(image.Data, tex.Width * tex.Height * 4));
         if (mipmaps) RL.ImageMipmaps(&image);
         return image;
     }
 
     static byte[] ToBytes(PixelTexture tex)
     {
-        var px = tex.Pixels;
-        var bytes = new byte[px.Length * 4];
-        for (int i = 0; i < px.Length; i++)
+        var bytes = new byte[tex.Pixels.Length * 4];
+        ToBytes(tex.Pixels, bytes);
+        return bytes;
+    }
+
+    /// <summary>RGBA bytes of colours, each channel as <see cref="UiRenderer.ToByte"/> makes it (rounded half to even,
+    /// clamped), four pixels at a time.</summary>
+    internal static void ToBytes(ReadOnlySpan<Color> px, Span<byte> bytes)
+    {
+        var channels = MemoryMarshal.Cast<Color, float>(px);
+        var scale = Vector128.Create(255f);
+        var low = Vector128<int>.Zero;
+        var high = Vector128.Create(255);
+        int i = 0;
+        for (; i + 4 <= px.Length; i += 4)
+        {
+            var r0 = Channels(channels, i * 4, scale, low, high);
+            var r1 = Channels(channels, i * 4 + 4, scale, low, high);
+            var r2 = Channels(channels, i * 4 + 8, scale, low, high);
+            var r3 = Channels(channels, i * 4 + 12, scale, low, high);
+            var packed = Vector128.Narrow(Vector128.Narrow(r0, r1), Vector128.Narrow(r2, r3));
+            packed.AsByte().CopyTo(bytes.Slice(i * 4, 16));
+        }
+        for (; i < px.Length; i++)
         {
             bytes[i * 4] = UiRenderer.ToByte(px[i].R);
             bytes[i * 4 + 1] = UiRenderer.ToByte(px[i].G);
             bytes[i * 4 + 2] = UiRenderer.ToByte(px[i].B);
             bytes[i * 4 + 3] = UiRenderer.ToByte(px[i].A);
         }
-        return bytes;
     }
+
+    // The same steps as the one-channel form: scale, round half to even, convert (NaN to 0, saturating), clamp.
+    static Vector128<int> Channels(ReadOnlySpan<float> channels, int at, Vector128<float> scale, Vector128<int> low, Vector128<int> high) =>
+        Vector128.Clamp(Vector128.ConvertToInt32(Vector128.Round(Vector128.Create(channels.Slice(at, 4)) * scale)), low, high);
 }

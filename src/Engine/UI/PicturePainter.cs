@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -8,7 +9,10 @@ namespace Engine;
 /// sampled four times (a rotated grid) and each sample's edge is smoothed over its own width, so edges stay
 /// clean at any angle. Coordinates: y up, the picture's height spans −1..1 and its width −aspect..aspect.
 /// Shapes give distances no larger than the true ones (as every <see cref="PictureShapes"/> function does), so
-/// pixels far from an edge are decided from one sample.
+/// pixels far from an edge are decided from one sample, and blocks of pixels well inside or outside a shape from
+/// the one distance at their centre. For a shape whose distance changes no faster than the point moves (true of
+/// the <see cref="PictureShapes"/> functions and their unions, subtractions and smooth unions) that decides every
+/// pixel as painting it alone would.
 /// Layers are recorded and painted when the pixels are first needed: at once by <see cref="ToTexture"/>, and only
 /// when its texture is first read for a picture made by <see cref="ToPicture"/>, so a host that never draws never
 /// paints. Shape and colour functions therefore run then, and must not depend on values changed afterwards.
@@ -23,18 +27,22 @@ public sealed class PicturePainter
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
         Width = width;
         Height = height;
+        pixelSize = 2f / height;
+        aspect = width / (float)height;
     }
+
+    readonly float pixelSize, aspect;
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>The size of one pixel in picture units.</summary>
-    public float PixelSize => 2f / Height;
+    public float PixelSize => pixelSize;
 
     /// <summary>Fills a shape with one colour.</summary>
     public PicturePainter Fill(Func<Vector2, float> shape, Color color)
     {
-        layers.Add(pixels => FillNow(pixels, shape, null, color));
+        layers.Add(pixels => PaintLayer(pixels, new FillLayer(this, shape, null, color), PixelSize));
         return this;
     }
 
@@ -42,95 +50,150 @@ public sealed class PicturePainter
     public PicturePainter Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        layers.Add(pixels => FillNow(pixels, shape, paint, default));
+        layers.Add(pixels => PaintLayer(pixels, new FillLayer(this, shape, paint, default), PixelSize));
         return this;
-    }
-
-    // A null paint fills with the one colour given.
-    void FillNow(Color[] pixels, Func<Vector2, float> shape, Func<Vector2, Color>? paint, Color color)
-    {
-        float px = PixelSize, edge = px * 0.5f;
-        ForTiles(shape, px, (tx, ty, w, h, inside) =>
-        {
-            if (inside && paint == null)
-            {
-                for (int y = ty; y < ty + h; y++)
-                    Cover(pixels.AsSpan(y * Width + tx, w), color);
-                return;
-            }
-            for (int y = ty; y < ty + h; y++)
-                for (int x = tx; x < tx + w; x++)
-                {
-                    var centre = ToPicture(x, y);
-                    float coverage;
-                    if (inside) coverage = 1f;
-                    else
-                    {
-                        // Distances are true (or smaller), so a pixel whose centre is well clear of the edge is wholly in or out.
-                        float d = shape(centre);
-                        if (d > px) continue;
-                        if (d < -px) coverage = 1f;
-                        else
-                        {
-                            coverage = 0f;
-                            foreach (var s in Samples) coverage += Math.Clamp(0.5f - shape(centre + s * px) / edge, 0f, 1f);
-                            coverage *= 0.25f;
-                        }
-                    }
-                    if (coverage > 0f) Blend(pixels, y * Width + x, paint == null ? color : paint(centre), coverage);
-                }
-        });
     }
 
     /// <summary>A soft shadow of a shape moved by <paramref name="offset"/>, fading out over <paramref name="softness"/>.</summary>
     public PicturePainter Shadow(Func<Vector2, float> shape, Vector2 offset, float softness, Color color)
     {
-        layers.Add(pixels => ShadowNow(pixels, shape, offset, softness, color));
+        layers.Add(pixels =>
+        {
+            float soft = MathF.Max(softness, PixelSize);
+            PaintLayer(pixels, new ShadowLayer(shape, offset, soft, color), soft * 0.5f);
+        });
         return this;
     }
 
-    void ShadowNow(Color[] pixels, Func<Vector2, float> shape, Vector2 offset, float softness, Color color)
+    /// <summary>What a layer paints: its distance at a point, the blocks wholly inside it, and the pixels near its edge.</summary>
+    interface ILayer
     {
-        softness = MathF.Max(softness, PixelSize);
-        ForTiles(p => shape(p - offset), softness * 0.5f, (tx, ty, w, h, inside) =>
+        float Distance(Vector2 p);
+        void Inside(Color[] pixels, int x, int y, int w, int h, int stride);
+        void Near(Color[] pixels, int i, Vector2 centre, float d);
+    }
+
+    // A null paint fills with the one colour given.
+    readonly struct FillLayer(PicturePainter painter, Func<Vector2, float> shape, Func<Vector2, Color>? paint, Color color) : ILayer
+    {
+        // A sample lies within 0.3953 pixels of the centre and is wholly in or out a quarter pixel from the edge, so
+        // a pixel whose centre is 0.6453 pixels in or out is covered or not whatever its samples say.
+        readonly float px = painter.PixelSize, edge = painter.PixelSize * 0.5f, sure = painter.PixelSize * 0.66f;
+
+        public float Distance(Vector2 p) => shape(p);
+
+        public void Inside(Color[] pixels, int x, int y, int w, int h, int stride)
         {
-            for (int y = ty; y < ty + h; y++)
+            for (int row = y; row < y + h; row++)
             {
-                if (inside)
-                {
-                    Cover(pixels.AsSpan(y * Width + tx, w), color);
-                    continue;
-                }
-                for (int x = tx; x < tx + w; x++)
-                {
-                    float t = Math.Clamp(0.5f - shape(ToPicture(x, y) - offset) / softness, 0f, 1f);
-                    float coverage = t * t * (3f - 2f * t);
-                    if (coverage > 0f) Blend(pixels, y * Width + x, color, coverage);
-                }
+                if (paint == null) Cover(pixels.AsSpan(row * stride + x, w), color);
+                else
+                    for (int col = x; col < x + w; col++)
+                    {
+                        var c = paint(painter.ToPicture(col, row));
+                        Cover(ref pixels[row * stride + col], c, Opaque(c));
+                    }
             }
-        });
+        }
+
+        public void Near(Color[] pixels, int i, Vector2 centre, float d)
+        {
+            // Distances are true (or smaller), so a pixel whose centre is well clear of the edge is wholly in or out.
+            if (d > sure) return;
+            float coverage;
+            if (d < -sure) coverage = 1f;
+            else
+            {
+                coverage = 0f;
+                foreach (var s in Samples) coverage += Math.Clamp(0.5f - shape(centre + s * px) / edge, 0f, 1f);
+                coverage *= 0.25f;
+            }
+            if (coverage > 0f) Blend(pixels, i, paint == null ? color : paint(centre), coverage);
+        }
+    }
+
+    readonly struct ShadowLayer(Func<Vector2, float> shape, Vector2 offset, float softness, Color color) : ILayer
+    {
+        public float Distance(Vector2 p) => shape(p - offset);
+
+        public void Inside(Color[] pixels, int x, int y, int w, int h, int stride)
+        {
+            for (int row = y; row < y + h; row++) Cover(pixels.AsSpan(row * stride + x, w), color);
+        }
+
+        public void Near(Color[] pixels, int i, Vector2 centre, float d)
+        {
+            float t = Math.Clamp(0.5f - d / softness, 0f, 1f);
+            float coverage = t * t * (3f - 2f * t);
+            if (coverage > 0f) Blend(pixels, i, color, coverage);
+        }
     }
 
     const int Tile = 8;
 
     /// <summary>
-    /// Visits the tiles of pixels that <paramref name="shape"/> may touch, given by their corner and size: one
-    /// distance at a tile's centre tells whether the whole tile lies farther than <paramref name="margin"/> outside
-    /// the shape (skipped) or inside it (visited as inside), so only tiles along the edge need looking at pixel by pixel.
+    /// Paints the pixels a layer may touch, tile by tile: one distance at a tile's centre tells whether the whole
+    /// tile lies farther than <paramref name="margin"/> outside the shape (skipped) or inside it (painted as inside).
+    /// A tile along the edge is looked at in quarters, and those along it in quarters again, the same way, so only
+    /// pixels near the edge are painted one by one. Blocks within a tile are given a little more room than the
+    /// margin, so that rounding never decides a pixel that painting it alone would decide otherwise.
     /// </summary>
-    void ForTiles(Func<Vector2, float> shape, float margin, Action<int, int, int, int, bool> visit)
+    void PaintLayer<TLayer>(Color[] pixels, TLayer layer, float margin) where TLayer : struct, ILayer
     {
+        float inner = margin + PixelSize * (1f / 64f);
         for (int ty = 0; ty < Height; ty += Tile)
             for (int tx = 0; tx < Width; tx += Tile)
             {
-                int w = Math.Min(Tile, Width - tx), h = Math.Min(Tile, Height - ty);
-                var a = ToPicture(tx, ty);
-                var b = ToPicture(tx + w - 1, ty + h - 1);
-                float reach = Vector2.Distance(a, b) * 0.5f + margin;
-                float d = shape((a + b) * 0.5f);
-                if (d > reach) continue;
-                visit(tx, ty, w, h, d < -reach);
+                int tw = Math.Min(Tile, Width - tx), th = Math.Min(Tile, Height - ty);
+                int tile = Classify(ref layer, tx, ty, tw, th, margin);
+                if (tile > 0) continue;
+                if (tile < 0)
+                {
+                    layer.Inside(pixels, tx, ty, tw, th, Width);
+                    continue;
+                }
+                for (int qy = ty; qy < ty + th; qy += Tile / 2)
+                    for (int qx = tx; qx < tx + tw; qx += Tile / 2)
+                    {
+                        int qw = Math.Min(Tile / 2, tx + tw - qx), qh = Math.Min(Tile / 2, ty + th - qy);
+                        int quarter = Classify(ref layer, qx, qy, qw, qh, inner);
+                        if (quarter > 0) continue;
+                        if (quarter < 0)
+                        {
+                            layer.Inside(pixels, qx, qy, qw, qh, Width);
+                            continue;
+                        }
+                        for (int ey = qy; ey < qy + qh; ey += 2)
+                            for (int ex = qx; ex < qx + qw; ex += 2)
+                            {
+                                int ew = Math.Min(2, qx + qw - ex), eh = Math.Min(2, qy + qh - ey);
+                                int block = ew * eh == 1 ? 0 : Classify(ref layer, ex, ey, ew, eh, inner);
+                                if (block > 0) continue;
+                                if (block < 0)
+                                {
+                                    layer.Inside(pixels, ex, ey, ew, eh, Width);
+                                    continue;
+                                }
+                                for (int y = ey; y < ey + eh; y++)
+                                    for (int x = ex; x < ex + ew; x++)
+                                    {
+                                        var centre = ToPicture(x, y);
+                                        layer.Near(pixels, y * Width + x, centre, layer.Distance(centre));
+                                    }
+                            }
+                    }
             }
+    }
+
+    /// <summary>Whether a block of pixels lies wholly outside a layer's shape by more than
+    /// <paramref name="margin"/> (1), wholly inside it by as much (−1), or neither (0).</summary>
+    int Classify<TLayer>(ref TLayer layer, int x, int y, int w, int h, float margin) where TLayer : struct, ILayer
+    {
+        var a = ToPicture(x, y);
+        var b = ToPicture(x + w - 1, y + h - 1);
+        float reach = Vector2.Distance(a, b) * 0.5f + margin;
+        float d = layer.Distance((a + b) * 0.5f);
+        return d > reach ? 1 : d < -reach ? -1 : 0;
     }
 
     /// <summary>The outline of a shape: a band <paramref name="width"/> wide centred on its edge.</summary>
@@ -156,13 +219,10 @@ public sealed class PicturePainter
         return new PixelTexture(Width, Height, result);
     }
 
-    Vector2 ToPicture(int x, int y)
-    {
-        float px = PixelSize;
-        return new Vector2((x + 0.5f) * px - Width / (float)Height, 1f - (y + 0.5f) * px);
-    }
+    Vector2 ToPicture(int x, int y) => new((x + 0.5f) * pixelSize - aspect, 1f - (y + 0.5f) * pixelSize);
 
     // Straight-alpha "over".
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Blend(Color[] pixels, int i, Color src, float coverage)
     {
         float a = src.A * coverage;
@@ -173,102 +233,104 @@ public sealed class PicturePainter
         pixels[i] = new Color((src.R * a + dst.R * k) / outA, (src.G * a + dst.G * k) / outA, (src.B * a + dst.B * k) / outA, outA);
     }
 
-    // A colour wholly covering pixels: an opaque one replaces them (what blending it would give, to the bit, as
-    // long as the colour holds no -0 and the pixels are finite), any other is blended.
+    // A colour wholly covering pixels: an opaque one replaces them, which is what blending it gives to the bit as
+    // long as the colour holds no -0 and the pixels are finite; any other is blended.
     static void Cover(Span<Color> pixels, Color src)
     {
-        bool opaque = src.A == 1f && Plain(src.R) && Plain(src.G) && Plain(src.B);
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            var dst = pixels[i];
-            if (opaque && float.IsFinite(dst.R) && float.IsFinite(dst.G) && float.IsFinite(dst.B) && float.IsFinite(dst.A))
-            {
-                pixels[i] = src;
-                continue;
-            }
-            float a = src.A;
-            float outA = a + dst.A * (1f - a);
-            if (outA <= 0f) continue;
-            float k = dst.A * (1f - a);
-            pixels[i] = new Color((src.R * a + dst.R * k) / outA, (src.G * a + dst.G * k) / outA, (src.B * a + dst.B * k) / outA, outA);
-        }
+        bool opaque = Opaque(src);
+        for (int i = 0; i < pixels.Length; i++) Cover(ref pixels[i], src, opaque);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Cover(ref Color pixel, Color src, bool opaque)
+    {
+        var dst = pixel;
+        if (opaque && float.IsFinite(dst.R) && float.IsFinite(dst.G) && float.IsFinite(dst.B) && float.IsFinite(dst.A))
+        {
+            pixel = src;
+            return;
+        }
+        float a = src.A;
+        float outA = a + dst.A * (1f - a);
+        if (outA <= 0f) return;
+        float k = dst.A * (1f - a);
+        pixel = new Color((src.R * a + dst.R * k) / outA, (src.G * a + dst.G * k) / outA, (src.B * a + dst.B * k) / outA, outA);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Opaque(Color c) => c.A == 1f && Plain(c.R) && Plain(c.G) && Plain(c.B);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Plain(float v) => float.IsFinite(v) && BitConverter.SingleToInt32Bits(v) != int.MinValue;
 
     /// <summary>
     /// Gives every transparent pixel next to a painted one the mean colour of its painted neighbours, four times
-    /// over, each time from the pixels painted before it. Only the pixels next to the last ones coloured are looked
-    /// at, so it costs the length of the edges, not the size of the picture.
+    /// over, each time from the pixels painted before it. The pixels are kept as rows of bits (painted or not), so
+    /// finding the next ring is a few operations a row and only the ring's own pixels are coloured one by one.
     /// </summary>
     internal static void Bleed(Color[] px, int width, int height)
     {
-        // 0: transparent; 1: painted (or coloured by an earlier round); 2: to be coloured in this round.
-        var state = ArrayPool<byte>.Shared.Rent(px.Length);
-        var round = ArrayPool<int>.Shared.Rent(px.Length);
-        var next = ArrayPool<int>.Shared.Rent(px.Length);
-        var near = ArrayPool<byte>.Shared.Rent(width);
+        int words = (width + 63) >> 6, n = words * height;
+        ulong lastMask = (width & 63) == 0 ? ulong.MaxValue : (1UL << (width & 63)) - 1;
+        var painted = ArrayPool<ulong>.Shared.Rent(n);
+        var ring = ArrayPool<ulong>.Shared.Rent(n);
+        var column = ArrayPool<ulong>.Shared.Rent(words);
         try
         {
-            for (int i = 0; i < px.Length; i++) state[i] = px[i].A > 0f ? (byte)1 : (byte)0;
-            // The first round: transparent pixels with a painted pixel among their eight neighbours.
-            int count = 0;
             for (int y = 0; y < height; y++)
+                for (int w = 0; w < words; w++)
+                {
+                    ulong bits = 0;
+                    int start = y * width + w * 64, count = Math.Min(64, width - w * 64);
+                    for (int k = 0; k < count; k++)
+                        bits |= (px[start + k].A > 0f ? 1UL : 0UL) << k;
+                    painted[y * words + w] = bits;
+                }
+            for (int pass = 0; pass < 4; pass++)
             {
-                int row = y * width;
-                // Whether a pixel or the one above or below it is painted (the row above may hold 2s by now).
-                for (int x = 0; x < width; x++)
-                    near[x] = (byte)((state[row + x] | (y > 0 ? state[row - width + x] : 0) | (y < height - 1 ? state[row + width + x] : 0)) & 1);
-                for (int x = 0; x < width; x++)
-                    if (state[row + x] == 0 && (near[x] | (x > 0 ? near[x - 1] : 0) | (x < width - 1 ? near[x + 1] : 0)) != 0)
+                // The ring: pixels not painted with a painted one among their eight neighbours.
+                bool any = false;
+                for (int y = 0; y < height; y++)
+                {
+                    int row = y * words;
+                    for (int w = 0; w < words; w++)
+                        column[w] = painted[row + w] | (y > 0 ? painted[row - words + w] : 0) | (y < height - 1 ? painted[row + words + w] : 0);
+                    for (int w = 0; w < words; w++)
                     {
-                        state[row + x] = 2;
-                        round[count++] = row + x;
+                        ulong c = column[w];
+                        ulong near = c | (c << 1) | (c >> 1) | (w > 0 ? column[w - 1] >> 63 : 0) | (w < words - 1 ? column[w + 1] << 63 : 0);
+                        ulong bits = near & ~painted[row + w] & (w == words - 1 ? lastMask : ulong.MaxValue);
+                        ring[row + w] = bits;
+                        any |= bits != 0;
                     }
-            }
-            for (int pass = 0; pass < 4 && count > 0; pass++)
-            {
-                // Each pixel reads only pixels painted before this round, so the order within it does not matter.
-                for (int k = 0; k < count; k++)
-                {
-                    int i = round[k], x = i % width, y = i / width;
-                    float r = 0, g = 0, b = 0;
-                    int n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if ((uint)nx >= (uint)width || (uint)ny >= (uint)height || state[ny * width + nx] != 1) continue;
-                            var c = px[ny * width + nx];
-                            r += c.R; g += c.G; b += c.B; n++;
-                        }
-                    px[i] = new Color(r / n, g / n, b / n, 0f);
                 }
-                // The next round: the transparent neighbours of this one's pixels.
-                int nextCount = 0;
-                for (int k = 0; k < count; k++)
-                {
-                    int i = round[k], x = i % width, y = i / width;
-                    state[i] = 1;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
+                if (!any) break;
+                // Each ring pixel reads only pixels painted before this ring, so the order within it does not matter.
+                for (int y = 0; y < height; y++)
+                    for (int w = 0; w < words; w++)
+                        for (ulong bits = ring[y * words + w]; bits != 0; bits &= bits - 1)
                         {
-                            int nx = x + dx, ny = y + dy;
-                            if ((uint)nx >= (uint)width || (uint)ny >= (uint)height || state[ny * width + nx] != 0) continue;
-                            state[ny * width + nx] = 2;
-                            next[nextCount++] = ny * width + nx;
+                            int x = w * 64 + BitOperations.TrailingZeroCount(bits);
+                            float r = 0, g = 0, b = 0;
+                            int count = 0;
+                            for (int dy = -1; dy <= 1; dy++)
+                                for (int dx = -1; dx <= 1; dx++)
+                                {
+                                    int nx = x + dx, ny = y + dy;
+                                    if ((uint)nx >= (uint)width || (uint)ny >= (uint)height || (painted[ny * words + (nx >> 6)] & (1UL << (nx & 63))) == 0) continue;
+                                    var c = px[ny * width + nx];
+                                    r += c.R; g += c.G; b += c.B; count++;
+                                }
+                            px[y * width + x] = new Color(r / count, g / count, b / count, 0f);
                         }
-                }
-                (round, next) = (next, round);
-                count = nextCount;
+                for (int i = 0; i < n; i++) painted[i] |= ring[i];
             }
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(state);
-            ArrayPool<int>.Shared.Return(round);
-            ArrayPool<int>.Shared.Return(next);
-            ArrayPool<byte>.Shared.Return(near);
+            ArrayPool<ulong>.Shared.Return(painted);
+            ArrayPool<ulong>.Shared.Return(ring);
+            ArrayPool<ulong>.Shared.Return(column);
         }
     }
 }

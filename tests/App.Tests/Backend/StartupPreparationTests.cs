@@ -85,4 +85,25 @@ public class StartupPreparationTests
             Assert.Equal(new byte[] { 255, 0, 0, 255 }, image.First);
         }
     }
+
+    [Fact]
+    public void UploadBytesAreEachChannelRoundedAndClampedAsOneAtATime()
+    {
+        // Halves round to even; out-of-range, infinite and NaN channels clamp; seven pixels leave three after the fours.
+        float[] odd = [0.5f / 255, 1.5f / 255, 2.5f / 255, 254.5f / 255, -0f, -0.3f, 1.0001f, 0.49999f / 255,
+            float.NaN, float.PositiveInfinity, float.NegativeInfinity, 3e9f, -3e9f, 1f, 0.2f, 0.73f];
+        var rng = new Random(7);
+        var px = new Engine.Color[7];
+        for (int round = 0; round < 50; round++)
+        {
+            // The first two rounds put every odd value both among the fours and after them.
+            int k = round * 28;
+            float Pick() => round < 2 ? odd[k++ % odd.Length] : rng.NextSingle() * 1.2f - 0.1f;
+            for (int i = 0; i < px.Length; i++) px[i] = new Engine.Color(Pick(), Pick(), Pick(), Pick());
+            var bytes = new byte[px.Length * 4];
+            UiTextures.ToBytes(px, bytes);
+            var expected = px.SelectMany(c => new[] { UiRenderer.ToByte(c.R), UiRenderer.ToByte(c.G), UiRenderer.ToByte(c.B), UiRenderer.ToByte(c.A) });
+            Assert.Equal(expected, bytes);
+        }
+    }
 }

@@ -3,8 +3,9 @@ using Engine;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Transparent pixels near a painted one take its colour, ring by ring, four rings out.</summary>
-public class PictureBleedTests
+/// <summary>How a painter lays its pixels: each painted once whatever the picture's size, a fill of one colour
+/// blended as any other, and transparent pixels near painted ones coloured ring by ring, four rings out.</summary>
+public class PicturePainterTests
 {
     static readonly Color Paint = new(0.5f, 0.25f, 1f, 1f);
 
@@ -70,5 +71,27 @@ public class PictureBleedTests
         var covered = painter.Fill(p => p.Length() - 0.5f, Color.White).ToTexture();
         Assert.Equal(Color.White, covered[12, 12]);
         Assert.Equal(new Color(1, 0.5f, 0.5f, 1), covered[0, 0]);
+    }
+
+    [Theory]
+    [InlineData(37, 21)]
+    [InlineData(8, 8)]
+    [InlineData(1, 5)]
+    [InlineData(300, 17)]
+    [InlineData(9, 130)]
+    public void EveryPixelOfAPictureOfAnySizeIsPaintedOnce(int width, int height)
+    {
+        // Straight edges: a fill's pixels depend on their column only, a shadow's on their row only, so a pixel
+        // missed or painted twice by the walk over tiles and blocks shows as one unlike the rest of its line.
+        var half = new Color(1, 1, 1, 0.5f);
+        var fill = new PicturePainter(width, height).Fill(p => p.X - 0.1f, half).ToTexture();
+        var shadow = new PicturePainter(width, height).Shadow(p => p.Y - 0.2f, Vector2.Zero, 0.6f, half).ToTexture();
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                Assert.True(fill[x, 0] == fill[x, y], $"fill ({x}, {y})");
+                Assert.True(shadow[0, y] == shadow[x, y], $"shadow ({x}, {y})");
+            }
+        Assert.Equal(half, shadow[0, height - 1]);
     }
 }
