@@ -20,6 +20,7 @@ var content = GameContent.CreateReferences(Path.Combine(AssetsDir(), GameContent
 if (AppOptions.PlaysTheGame(args))
 {
     content.StartBuildingAhead();
+    GameAssets.PrepareReadingAhead(content);
     WorldDressing.StartFirstLookEarly();
 }
 timings?.Mark("level files read, templates started building ahead");

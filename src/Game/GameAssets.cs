@@ -17,6 +17,11 @@ public sealed class GameAssets
     public required PoolManagerSettings Pools { get; init; }
     public required string Localization { get; init; }
 
+    /// <summary>Readies reading the settings assets on a pool thread, while the templates build (see
+    /// <see cref="SettingsAssets.PrepareAhead"/>).</summary>
+    public static void PrepareReadingAhead(AssetReferences refs) =>
+        SettingsAssets.PrepareAhead(refs, typeof(BuildSettings), typeof(GameSettings), typeof(SoundSettings), typeof(PoolManagerSettings), typeof(LevelSettings));
+
     /// <exception cref="SettingsAssetException">A file is missing, malformed or holds a bad field.</exception>
     public static GameAssets Load(string folder, AssetReferences? refs = null)
     {

@@ -47,6 +47,23 @@ public static partial class SettingsAssets
 
     public static T Load<T>(string path, AssetReferences? refs = null) where T : class => (T)Load(typeof(T), path, refs);
 
+    /// <summary>
+    /// Readies reading these kinds with <paramref name="refs"/> on a pool thread: the serializer's options and each
+    /// kind's metadata, made the first time in a process, took 15-25 ms of the first read. A kind that cannot be
+    /// readied is left to its read, which tells why.
+    /// </summary>
+    public static void PrepareAhead(AssetReferences refs, params Type[] kinds) =>
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            var options = Options(refs);
+            foreach (var kind in kinds)
+            {
+                // Only a head start: whatever goes wrong here goes wrong again in the read, which reports it.
+                try { options.GetTypeInfo(kind); }
+                catch (Exception) { }
+            }
+        }, null);
+
     /// <exception cref="SettingsAssetException">The file is missing, malformed or holds a bad field.</exception>
     public static object Load(Type kind, string path, AssetReferences? refs = null)
     {
