@@ -107,6 +107,13 @@ public sealed partial class PhysicsWorld
         j.ownJ = j.otherJ = null;
     }
 
+    /// <summary>The joints holding a body that leaves let go of it at once.</summary>
+    void DisconnectJointsOf(PhysicsBody b)
+    {
+        foreach (var j in joints)
+            if (j.ownBody == b || j.otherBody == b) Disconnect(j);
+    }
+
     void ClearJoints()
     {
         foreach (var j in joints)

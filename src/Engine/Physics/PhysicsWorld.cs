@@ -24,7 +24,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> rebuild = new();
     // Bodies out of the world's use, shapes stripped, at rest: handed out again before a new one is made, so
     // objects that come and go (pooled bolts, explosions) make no garbage in the backend.
-    // One stack per motion type: the backend allocates when a body changes type.
+    // One stack per motion type, so a body is mostly handed out as it was; a moving type that runs short
+    // takes one of the other moving type (bodies that turn dynamic, a ragdoll's bones, would otherwise drain the
+    // kinematic spares a volley of bolts needs).
     readonly Stack<PhysicsBody>[] spareBodies = [new(), new(), new()];
     /// <summary>The most spare bodies kept of each motion type; more go back to the backend for good, so a run that
     /// tears down more of one type than it builds (level after level) does not keep them all.</summary>
@@ -253,6 +255,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         JBody jb;
         var motion = owner == null ? MotionType.Static : owner is RigidBody { IsKinematic: false } ? MotionType.Dynamic : MotionType.Kinematic;
         var spares = spareBodies[SpareIndex(motion)];
+        if (spares.Count == 0 && motion != MotionType.Static) spares = spareBodies[motion == MotionType.Dynamic ? 1 : 2];
         if (spares.Count > 0)
         {
             b = spares.Pop();
@@ -300,16 +303,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         BodiesChanged();
         if (world == null || world.IsDisposed) return;
         var jb = b.Body;
-        // One still held by a joint or touching something is let go the usual way, so nothing of it carries over.
         // Static bodies are not kept: one handed out again kept its shapes out of the overlap queries of the
         // triggers that came by later (a rebuilt level's enemies let the bolts through). They come and go with
         // levels, not every frame, so nothing is lost by making them anew.
-        if (b.Colliders.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || b.NoCollide is { Count: > 0 }
-            || jb.MotionType == MotionType.Static)
+        if (b.Colliders.Count > 0 || jb.MotionType == MotionType.Static)
         {
             world.Remove(jb);
             return;
         }
+        // The joints that held it (a ragdoll's bones) and the contacts it still had (a bolt gone the step it hit)
+        // go now as they would with the body, so nothing of them carries over and the body is kept.
+        if (jb.Constraints.Count > 0 || b.NoCollide is { Count: > 0 }) DisconnectJointsOf(b);
+        if (jb.Constraints.Count > 0 || b.NoCollide is { Count: > 0 })
+        {
+            world.Remove(jb);
+            return;
+        }
+        if (jb.Contacts.Count > 0) DropContacts(jb);
         if (jb.MotionType != MotionType.Static)
         {
             jb.Velocity = JVector.Zero;
@@ -330,6 +340,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         // A spare holds nothing of the object it served: a torn-down level is not kept alive by it.
         b.Reset(null, null!, false);
         spares.Push(b);
+    }
+
+    void DropContacts(JBody jb)
+    {
+        jointScratch.Clear();
+        foreach (var a in jb.Contacts) jointScratch.Add(a);
+        foreach (var a in jointScratch) world!.Remove(a);
+        jointScratch.Clear();
     }
 
     void Attach(Collider c, PhysicsBody b)

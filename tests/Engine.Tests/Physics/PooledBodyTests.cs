@@ -88,6 +88,43 @@ public class PooledBodyTests : PhysicsFixture
         Assert.Same(second, log.triggers[1].SceneObject);
     }
 
+    /// <summary>Bodies that leave held by a joint, touching something, or after turning dynamic are all kept, and a
+    /// kinematic body asked for when only dynamic ones are spare is one of them: a level's ragdolls and broken
+    /// crates do not drain the spares its bolts need.</summary>
+    [Fact]
+    public void BodiesLeavingJointedOrTouchingAreKeptAndServeAnyMotion()
+    {
+        Ground();
+        var anchor = DynamicBox("Anchor", new Vector3(0, 3, 0));
+        var bone = DynamicBox("Bone", new Vector3(0, 1.5f, 0));
+        var joint = bone.SceneObject.AddComponent<BallJoint>();
+        joint.connectedBody = anchor;
+        var resting = DynamicBox("Resting", new Vector3(5, 0.5f, 0));
+        var turned = Box("Turned", new Vector3(-5, 0.5f, 0), Vector3.One).SceneObject.AddComponent<RigidBody>();
+        turned.IsKinematic = true;
+        host.Step(30);
+        Assert.True(joint.IsConnected);
+        turned.IsKinematic = false;
+        host.Step();
+        int bodies = World.BodyCount;
+
+        SceneObject.Destroy(bone.SceneObject);
+        SceneObject.Destroy(resting.SceneObject);
+        SceneObject.Destroy(turned.SceneObject);
+        host.Step();
+        Assert.Equal(bodies - 3, World.BodyCount);
+        Assert.Equal(3, World.SpareBodyCount);
+        Assert.False(joint.IsConnected);
+
+        // Bolts come from the dynamic spares; the anchor left alone falls free to the ground.
+        var template = BoltTemplate();
+        for (int i = 0; i < 3; i++) InstancePool.Spawn(template, new Vector3(10 + 2 * i, 1, 0), Quaternion.Identity);
+        host.Step(60);
+        Assert.Equal(0, World.SpareBodyCount);
+        Assert.Equal(bodies - 3 + 3, World.BodyCount);
+        Assert.InRange(anchor.Node.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void AReusedDynamicBodyStartsAtRestWhateverTheLastCopyDid()
     {
