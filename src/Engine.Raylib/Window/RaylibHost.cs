@@ -406,9 +406,12 @@ public sealed class RaylibHost : EngineHost
         if (!disposed)
         {
             disposed = true;
-            // A window never taken is taken now, so it closes as any other (one that failed has nothing to close).
+            // A window never taken is taken now, so it closes as any other (one that failed has nothing to close);
+            // so is one still opening when start-up failed before it was waited for (a bad settings asset): the
+            // library must not be touched from here while the opening thread is in it.
             try { EnsureWindow(); }
             catch (WindowOpenException) { }
+            EarlyWindow.Take();
             // Destroy hooks run while the window and the sound device still exist.
             UnloadAll();
             renderer?.Dispose();
