@@ -119,13 +119,11 @@ public sealed class AppOptions
     /// version, a sub-command, a headless run, or a command line that does not parse.</summary>
     public static bool OpensAWindow(IReadOnlyList<string> args)
     {
-        try
-        {
-            var o = Parse(args);
-            return !(o.Help || o.Version || o.Headless || o.Command.Count > 0);
-        }
+        try { return OpensAWindow(Parse(args)); }
         catch (FormatException) { return false; }
     }
+
+    static bool OpensAWindow(AppOptions o) => !(o.Help || o.Version || o.Headless || o.Command.Count > 0);
 
     /// <summary>
     /// The size a window run's window can open at before anything else is read: the one <c>--window</c> names, or
@@ -134,8 +132,10 @@ public sealed class AppOptions
     /// </summary>
     public static (int W, int H)? EarlyWindowSize(IReadOnlyList<string> args)
     {
-        if (!OpensAWindow(args)) return null;
-        var o = Parse(args);
+        AppOptions o;
+        try { o = Parse(args); }
+        catch (FormatException) { return null; }
+        if (!OpensAWindow(o)) return null;
         if (o.Window is { } size) return size;
         return o.InputFile == null ? (Engine.Raylib.WindowSizing.FallbackWidth, Engine.Raylib.WindowSizing.FallbackHeight) : null;
     }

@@ -21,9 +21,9 @@ public static partial class EarlyWindow
     static string? displayProblem;
 
     /// <summary>What the opening left: the window's size and title, and its GLX display, drawable and context
-    /// (released on the opening thread); all zero when the window did not open, with the display's problem when
-    /// it was that.</summary>
-    internal readonly record struct Opened(int Width, int Height, string Title, nint Display, nint Drawable, nint Context, string? Problem = null)
+    /// (released on the opening thread); all zero when the window did not open (see <see cref="DisplayProblem"/>
+    /// for whether the display was why).</summary>
+    internal readonly record struct Opened(int Width, int Height, string Title, nint Display, nint Drawable, nint Context)
     {
         public bool IsOpen => Context != 0;
     }
@@ -54,7 +54,7 @@ public static partial class EarlyWindow
     {
         displayProblem = DisplayCheck.Problem();
         displayChecked.Set();
-        if (displayProblem is { } problem) return new Opened(width, height, title, 0, 0, 0, problem);
+        if (displayProblem != null) return new Opened(width, height, title, 0, 0, 0);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // As the host's own opening: no multisampling, a window the player can resize.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);

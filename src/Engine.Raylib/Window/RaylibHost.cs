@@ -136,17 +136,17 @@ public sealed class RaylibHost : EngineHost
         // thread, most of all when there is none. A window opened early on a thread of its own is taken over
         // (nothing touches the library before that thread is done), and the sound device opens once it is known
         // that the window opened; else the window opens here.
-        if (EarlyWindow.Take() is { } early)
+        var early = EarlyWindow.Take();
+        if (early != null && EarlyWindow.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        if (early is { IsOpen: false }) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
+        if (early is { } taken)
         {
-            if (early.Problem != null) throw new InvalidOperationException(early.Problem);
-            if (!early.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-            if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
-            if ((early.Width, early.Height) != (w, h)) RL.SetWindowSize(w, h);
-            if (early.Title != options.Title) RL.SetWindowTitle(options.Title);
+            if ((taken.Width, taken.Height) != (w, h)) RL.SetWindowSize(w, h);
+            if (taken.Title != options.Title) RL.SetWindowTitle(options.Title);
         }
         else
         {
-            if (options.Audio) audioOpening = Task.Run(() => new RaylibAudio(this));
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             // No multisampling: under software GL 4x MSAA doubled the frame time of the start scene (6.6 to 14 ms
             // at 540x960); the lit, flat-coloured shapes still read cleanly without it.
@@ -406,11 +406,10 @@ public sealed class RaylibHost : EngineHost
         if (!disposed)
         {
             disposed = true;
-            // A window never taken is taken now, so it closes as any other (one that failed has nothing to close);
-            // so is one still opening when start-up failed before it was waited for (a bad settings asset): the
-            // library must not be touched from here while the opening thread is in it.
-            try { EnsureWindow(); }
-            catch (WindowOpenException) { }
+            // A window opening early and never taken (the first frame never came, or start-up failed first: a bad
+            // settings asset) is waited for and taken now, so it closes as any other (one that failed has nothing
+            // to close): the library must not be touched from here while the opening thread is in it.
+            windowPending = false;
             EarlyWindow.Take();
             // Destroy hooks run while the window and the sound device still exist.
             UnloadAll();

@@ -259,9 +259,7 @@ public class EngineHost : IDisposable
         if (paused)
         {
             EndOfFrame();
-            BeforeDraw();
-            Draw();
-            RunAfterFirstFrame();
+            DrawFrame();
             return;
         }
 
@@ -301,6 +299,11 @@ public class EngineHost : IDisposable
         EndOfFrame();
 
         // 9. drawing
+        DrawFrame();
+    }
+
+    void DrawFrame()
+    {
         BeforeDraw();
         Draw();
         RunAfterFirstFrame();
